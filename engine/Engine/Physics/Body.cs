@@ -1,0 +1,259 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// A rigid body. Its colliders are the colliders on its entity and on descendants that have no nearer body.
+/// Continuous forces, accelerations, impulses and gravity are turned into velocity by this layer just before the
+/// world step, so that one step after <see cref="AddForce"/> the velocity already carries it.
+/// </summary>
+public sealed class Body
+{
+    private float _mass = 1;
+    private float _drag;
+    private float _angularDrag = 0.05f;
+    private bool _useGravity = true;
+    private bool _isKinematic;
+    private BodyLocks _locks;
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
+    private Vector3 _position;
+    private Quaternion _rotation = Quaternion.Identity;
+
+    // Accumulated until the next step; linear terms per unit of mass, angular terms raw because the inertia
+    // is only known, in world axes, at the step.
+    private Vector3 _stepAcceleration;
+    private Vector3 _velocityChange;
+    private Vector3 _torque;
+    private Vector3 _angularImpulse;
+    private Vector3 _angularStepAcceleration;
+    private Vector3 _angularVelocityChange;
+    private float _dampedStep = float.NaN;
+
+    internal RigidBody? Rigid { get; private set; }
+    internal readonly List<Collider> Colliders = new();
+
+    /// <summary>Mass in kilograms; positive and finite.</summary>
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            _mass = PhysicsArgs.Positive(value, nameof(Mass));
+            UpdateMassInertia();
+        }
+    }
+
+    /// <summary>Linear drag per second: each step the velocity is scaled by max(0, 1 − drag · step).</summary>
+    public float Drag
+    {
+        get => _drag;
+        set { _drag = PhysicsArgs.NonNegative(value, nameof(Drag)); _dampedStep = float.NaN; }
+    }
+
+    /// <summary>Angular drag per second, applied like <see cref="Drag"/> to the angular velocity.</summary>
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set { _angularDrag = PhysicsArgs.NonNegative(value, nameof(AngularDrag)); _dampedStep = float.NaN; }
+    }
+
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set
+        {
+            _useGravity = value;
+            if (value) Rigid?.SetActivationState(true);
+        }
+    }
+
+    /// <summary>A kinematic body is moved by its pose only; forces and contacts do not move it, but it pushes others.</summary>
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            _isKinematic = value;
+            if (Rigid != null) Rigid.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+        }
+    }
+
+    /// <summary>World axes the body may not move along or turn about. Changing it takes effect at once.</summary>
+    public BodyLocks Locks
+    {
+        get => _locks;
+        set
+        {
+            if ((value & ~BodyLocks.All) != 0)
+                throw new ArgumentOutOfRangeException(nameof(Locks), value, $"{nameof(Locks)} has undefined bits.");
+            _locks = value;
+            if (Rigid != null) Rigid.AllowedMotion = AllowedMotionOf(value);
+        }
+    }
+
+    public Vector3 Velocity
+    {
+        get => Rigid != null ? (Vector3)Rigid.Velocity : _velocity;
+        set
+        {
+            PhysicsArgs.Finite(value, nameof(Velocity));
+            if (Rigid != null) Rigid.Velocity = value;
+            else _velocity = value;
+        }
+    }
+
+    /// <summary>Angular velocity in radians per second about world axes.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Rigid != null ? (Vector3)Rigid.AngularVelocity : _angularVelocity;
+        set
+        {
+            PhysicsArgs.Finite(value, nameof(AngularVelocity));
+            if (Rigid != null) Rigid.AngularVelocity = value;
+            else _angularVelocity = value;
+        }
+    }
+
+    /// <summary>World position of the body in the simulation; setting it moves the body there at once.</summary>
+    public Vector3 Position
+    {
+        get => Rigid != null ? (Vector3)Rigid.Position : _position;
+        set
+        {
+            PhysicsArgs.Finite(value, nameof(Position));
+            if (Rigid != null) Rigid.Position = value;
+            else _position = value;
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get => Rigid != null ? (Quaternion)Rigid.Orientation : _rotation;
+        set
+        {
+            var normalized = Quaternion.Normalize(value);
+            if (!float.IsFinite(normalized.W))
+                throw new ArgumentException($"{nameof(Rotation)} must be a finite, non-zero quaternion.", nameof(Rotation));
+            if (Rigid != null) Rigid.Orientation = normalized;
+            else _rotation = normalized;
+        }
+    }
+
+    public void AddForce(Vector3 force, ForceKind kind = ForceKind.Continuous)
+    {
+        PhysicsArgs.Finite(force, nameof(force));
+        switch (kind)
+        {
+            case ForceKind.Continuous: _stepAcceleration += force / _mass; break;
+            case ForceKind.Acceleration: _stepAcceleration += force; break;
+            case ForceKind.Impulse: _velocityChange += force / _mass; break;
+            case ForceKind.VelocityChange: _velocityChange += force; break;
+            default: throw new ArgumentOutOfRangeException(nameof(kind), kind, "Unknown force kind.");
+        }
+    }
+
+    public void AddTorque(Vector3 torque, ForceKind kind = ForceKind.Continuous)
+    {
+        PhysicsArgs.Finite(torque, nameof(torque));
+        switch (kind)
+        {
+            case ForceKind.Continuous: _torque += torque; break;
+            case ForceKind.Acceleration: _angularStepAcceleration += torque; break;
+            case ForceKind.Impulse: _angularImpulse += torque; break;
+            case ForceKind.VelocityChange: _angularVelocityChange += torque; break;
+            default: throw new ArgumentOutOfRangeException(nameof(kind), kind, "Unknown force kind.");
+        }
+    }
+
+    internal void Attach(RigidBody rigid)
+    {
+        Rigid = rigid;
+        rigid.Tag = this;
+        rigid.AffectedByGravity = false;
+        rigid.Position = _position;
+        rigid.Orientation = _rotation;
+        rigid.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        rigid.AllowedMotion = AllowedMotionOf(_locks);
+        UpdateMassInertia();
+        if (!_isKinematic)
+        {
+            rigid.Velocity = _velocity;
+            rigid.AngularVelocity = _angularVelocity;
+        }
+        _dampedStep = float.NaN;
+    }
+
+    /// <summary>Keeps the simulated state so that re-enabling the body resumes where it stopped.</summary>
+    internal void Detach()
+    {
+        if (Rigid == null) return;
+        _position = Rigid.Position;
+        _rotation = Rigid.Orientation;
+        _velocity = Rigid.Velocity;
+        _angularVelocity = Rigid.AngularVelocity;
+        Rigid = null;
+    }
+
+    internal void UpdateMassInertia() => Rigid?.SetMassInertia(_mass);
+
+    /// <summary>Turns what was added since the last step, and gravity, into velocity.</summary>
+    internal void PrepareStep(float step, Vector3 gravity)
+    {
+        var rigid = Rigid!;
+        if (rigid.MotionType != MotionType.Dynamic)
+        {
+            ClearAccumulated();
+            return;
+        }
+
+        if (_dampedStep != step)
+        {
+            rigid.Damping = (MathF.Min(1, _drag * step), MathF.Min(1, _angularDrag * step));
+            _dampedStep = step;
+        }
+
+        Vector3 linear = _velocityChange + _stepAcceleration * step;
+        Vector3 angular = _angularVelocityChange + _angularStepAcceleration * step;
+        Vector3 momentum = _torque * step + _angularImpulse;
+        if (momentum != Vector3.Zero) angular += InverseWorldInertia(rigid, momentum);
+
+        bool pushed = linear != Vector3.Zero || angular != Vector3.Zero;
+        if (pushed) rigid.SetActivationState(true);
+        // A sleeping body stays asleep under gravity alone, as it would in the simulation itself.
+        if (_useGravity && (pushed || rigid.IsActive)) linear += gravity * step;
+
+        if (linear != Vector3.Zero) rigid.Velocity = rigid.Velocity + (JVector)linear;
+        if (angular != Vector3.Zero) rigid.AngularVelocity = rigid.AngularVelocity + (JVector)angular;
+        ClearAccumulated();
+    }
+
+    private void ClearAccumulated()
+    {
+        _stepAcceleration = _velocityChange = _torque = _angularImpulse = _angularStepAcceleration = _angularVelocityChange = Vector3.Zero;
+    }
+
+    private static Vector3 InverseWorldInertia(RigidBody rigid, Vector3 worldVector)
+    {
+        JQuaternion orientation = rigid.Orientation;
+        JVector v = worldVector;
+        JVector local = JVector.ConjugatedTransform(v, orientation);
+        JSymmetricMatrix inverseInertia = rigid.InverseInertia;
+        JVector scaled = JVector.Transform(local, inverseInertia);
+        return JVector.Transform(scaled, orientation);
+    }
+
+    private static MotionAxes AllowedMotionOf(BodyLocks locks)
+    {
+        var allowed = MotionAxes.All;
+        if ((locks & BodyLocks.PositionX) != 0) allowed &= ~MotionAxes.LinearX;
+        if ((locks & BodyLocks.PositionY) != 0) allowed &= ~MotionAxes.LinearY;
+        if ((locks & BodyLocks.PositionZ) != 0) allowed &= ~MotionAxes.LinearZ;
+        if ((locks & BodyLocks.RotationX) != 0) allowed &= ~MotionAxes.AngularX;
+        if ((locks & BodyLocks.RotationY) != 0) allowed &= ~MotionAxes.AngularY;
+        if ((locks & BodyLocks.RotationZ) != 0) allowed &= ~MotionAxes.AngularZ;
+        return allowed;
+    }
+}

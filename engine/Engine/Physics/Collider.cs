@@ -1,0 +1,123 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// A collision shape. It joins the body of its nearest ancestor entity (so a ship's modules on child entities
+/// make one compound body); without one it stands on a static body of its own.
+/// </summary>
+public abstract class Collider
+{
+    private bool _isTrigger;
+    private Vector3 _center;
+
+    // The collider's node relative to the rigid body carrying it; the shape follows it when it changes.
+    private Vector3 _offset;
+    private Quaternion _offsetRotation = Quaternion.Identity;
+    private Vector3 _scale = Vector3.One;
+
+    internal PhysicsWorld? World { get; private set; }
+    internal RigidBody? Rigid { get; private set; }
+    internal ColliderShape? Shape { get; private set; }
+
+    /// <summary>Creation rank in its world: the order of query results and contact reports.</summary>
+    internal long Serial { get; private set; } = -1;
+
+    internal int Layer { get; set; }
+
+    /// <summary>The body this collider is part of; none when it stands on its own static body.</summary>
+    public Body? AttachedBody { get; private set; }
+
+    /// <summary>A trigger is never pushed and pushes nothing; overlaps are reported as trigger enter/stay/exit.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set => _isTrigger = value;
+    }
+
+    /// <summary>Centre of the shape in the collider's local frame.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = PhysicsArgs.Finite(value, nameof(Center));
+            ApplyPose();
+        }
+    }
+
+    /// <summary>The shape at the given scale, in its own frame (centred at the origin).</summary>
+    internal abstract RigidBodyShape CreateGeometry(Vector3 scale);
+
+    /// <summary>Exact test against a sphere given in the shape's own frame.</summary>
+    internal abstract bool OverlapsSphere(Vector3 localCenter, float radius);
+
+    /// <summary>Turn of the geometry inside the collider's frame (a capsule lying along x or z).</summary>
+    internal virtual Quaternion GeometryRotation => Quaternion.Identity;
+
+    internal void Attach(PhysicsWorld world, RigidBody rigid, Body? body, long serial)
+    {
+        World = world;
+        Rigid = rigid;
+        AttachedBody = body;
+        Serial = serial;
+        Shape = new ColliderShape(this, CreateGeometry(_scale), LocalTranslation(), LocalRotationMatrix());
+    }
+
+    internal void Detach()
+    {
+        World = null;
+        Rigid = null;
+        AttachedBody = null;
+        Shape = null;
+    }
+
+    /// <summary>Places the collider's node relative to the rigid body carrying it.</summary>
+    internal void SetOffset(Vector3 offset, Quaternion rotation, Vector3 scale)
+    {
+        if (offset == _offset && rotation == _offsetRotation && scale == _scale) return;
+        bool rescaled = scale != _scale;
+        _offset = offset;
+        _offsetRotation = rotation;
+        _scale = scale;
+        if (rescaled) GeometryChanged();
+        else ApplyPose();
+    }
+
+    /// <summary>Called by subclasses when their size changes: the shape is rebuilt at its place.</summary>
+    protected void GeometryChanged() => World?.RebuildShape(this);
+
+    /// <summary>The shape's world position and rotation, from the body's current pose.</summary>
+    internal void GetWorldPose(out Vector3 position, out Quaternion rotation)
+    {
+        var rigid = Rigid!;
+        Quaternion bodyRotation = rigid.Orientation;
+        position = (Vector3)rigid.Position + Vector3.Transform(LocalTranslation(), bodyRotation);
+        rotation = bodyRotation * _offsetRotation * GeometryRotation;
+    }
+
+    /// <summary>Exact overlap with a world-space sphere.</summary>
+    internal bool OverlapsWorldSphere(Vector3 center, float radius)
+    {
+        GetWorldPose(out var position, out var rotation);
+        var local = Vector3.Transform(center - position, Quaternion.Conjugate(rotation));
+        return OverlapsSphere(local, radius);
+    }
+
+    internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
+
+    private Vector3 LocalTranslation() => _offset + Vector3.Transform(_center * _scale, _offsetRotation);
+
+    private JMatrix LocalRotationMatrix() => JMatrix.CreateFromQuaternion(_offsetRotation * GeometryRotation);
+
+    private void ApplyPose()
+    {
+        if (Shape == null) return;
+        Shape.Translation = LocalTranslation();
+        Shape.Transformation = LocalRotationMatrix();
+        World!.ShapeMoved(this);
+    }
+}

@@ -1,0 +1,306 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// One simulated world on Jitter2: bodies and colliders, the fixed step, contact and trigger reports after the
+/// step, and the exact queries. Single-threaded; everything happens on the caller's thread.
+/// </summary>
+public sealed class PhysicsWorld : IDisposable
+{
+    private readonly World _world;
+    private readonly List<Body> _bodies = new();
+    private readonly Dictionary<ulong, Collider> _byShapeId = new();
+    private readonly PairTracker _contacts = new();
+    private readonly PairTracker _triggers = new();
+    private readonly List<PairEvent> _events = new();
+    private readonly List<ContactPoint> _points = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly Func<Collider, Collider, bool> _bothAsleep;
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPost _rayPost;
+    private long _nextSerial;
+    private int _queryMask;
+    private bool _queryTriggers;
+
+    public PhysicsWorld()
+    {
+        _world = new World { ThreadModel = World.ThreadModelType.Regular };
+        _world.NarrowPhaseFilter = new TriggerFilter(this);
+        _bothAsleep = BothAsleep;
+        _rayPre = RayAccepts;
+        _rayPost = static result => result.Lambda > 0;
+    }
+
+    /// <summary>Gravity applied to bodies that use it; (0, −9.81, 0) by default.</summary>
+    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+
+    /// <summary>The pair reports of the last step, in a stable order: contacts first, then triggers.</summary>
+    internal List<PairEvent> Events => _events;
+
+    /// <summary>The contact points the reports of the last step refer to.</summary>
+    internal List<ContactPoint> Points => _points;
+
+    internal int BodyCount => _bodies.Count;
+
+    /// <summary>Advances the world by one fixed step and gathers what touched during it.</summary>
+    public void Step(float step)
+    {
+        PhysicsArgs.Positive(step, nameof(step));
+        foreach (var body in _bodies) body.PrepareStep(step, Gravity);
+        _triggers.BeginStep();
+        _world.Step(step, false);
+        _events.Clear();
+        _points.Clear();
+        CollectContacts();
+        _contacts.EndStep(isTrigger: false, _events, keepUnseen: null);
+        _triggers.EndStep(isTrigger: true, _events, _bothAsleep);
+    }
+
+    internal void AddBody(Body body)
+    {
+        if (body.Rigid != null) throw new InvalidOperationException("The body is already in a world.");
+        body.Attach(_world.CreateRigidBody());
+        _bodies.Add(body);
+    }
+
+    /// <summary>Takes the body out; its colliders must have been removed first.</summary>
+    internal void RemoveBody(Body body)
+    {
+        if (body.Rigid == null) return;
+        _world.Remove(body.Rigid);
+        body.Detach();
+        _bodies.Remove(body);
+    }
+
+    /// <summary>Adds a collider to a body, placed at <paramref name="offset"/> in the body's frame.</summary>
+    internal void AddCollider(Collider collider, Body body, Vector3 offset, Quaternion rotation, Vector3 scale)
+    {
+        if (body.Rigid == null) throw new InvalidOperationException("The body is not in this world.");
+        collider.SetOffset(offset, rotation, scale);
+        collider.Attach(this, body.Rigid, body, _nextSerial++);
+        AttachShape(collider);
+        body.Colliders.Add(collider);
+        body.UpdateMassInertia();
+    }
+
+    /// <summary>Adds a collider on a static body of its own at a world pose.</summary>
+    internal void AddStaticCollider(Collider collider, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var rigid = _world.CreateRigidBody();
+        rigid.MotionType = MotionType.Static;
+        rigid.Position = position;
+        rigid.Orientation = rotation;
+        collider.SetOffset(Vector3.Zero, Quaternion.Identity, scale);
+        collider.Attach(this, rigid, null, _nextSerial++);
+        AttachShape(collider);
+    }
+
+    internal void RemoveCollider(Collider collider)
+    {
+        var rigid = collider.Rigid;
+        var shape = collider.Shape;
+        if (rigid == null || shape == null) return;
+        _byShapeId.Remove(shape.ShapeId);
+        var body = collider.AttachedBody;
+        if (body != null)
+        {
+            rigid.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            body.Colliders.Remove(collider);
+            body.UpdateMassInertia();
+        }
+        else
+        {
+            _world.Remove(rigid);
+        }
+        collider.Detach();
+    }
+
+    /// <summary>Moves a static collider's own body.</summary>
+    internal static void MoveStatic(Collider collider, Vector3 position, Quaternion rotation)
+    {
+        var rigid = collider.Rigid!;
+        if ((Vector3)rigid.Position != position) rigid.Position = position;
+        if ((Quaternion)rigid.Orientation != rotation) rigid.Orientation = rotation;
+    }
+
+    /// <summary>A collider's size or scale changed: its shape is replaced, which ends and restarts its contacts.</summary>
+    internal void RebuildShape(Collider collider)
+    {
+        var rigid = collider.Rigid!;
+        var body = collider.AttachedBody;
+        var old = collider.Shape!;
+        _byShapeId.Remove(old.ShapeId);
+        rigid.RemoveShape(old, MassInertiaUpdateMode.Preserve);
+        collider.Attach(this, rigid, body, collider.Serial);
+        AttachShape(collider);
+        body?.UpdateMassInertia();
+    }
+
+    internal void ShapeMoved(Collider collider) => _world.DynamicTree.Update(collider.Shape!);
+
+    /// <summary>Every collider overlapping the sphere, exactly (touching counts), in creation order.</summary>
+    /// <returns>The number of colliders written to <paramref name="results"/>, which is cleared first.</returns>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = ~0, bool hitTriggers = true)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        GatherSphereCandidates(center, radius);
+        foreach (var proxy in _candidates)
+        {
+            if (proxy is ColliderShape shape && Accepts(shape.Owner, layerMask, hitTriggers)
+                && shape.Owner.OverlapsWorldSphere(center, radius))
+                InsertBySerial(results, shape.Owner);
+        }
+        _candidates.Clear();
+        return results.Count;
+    }
+
+    /// <summary>Whether any collider overlaps the sphere (touching counts).</summary>
+    public bool CheckSphere(Vector3 center, float radius, int layerMask = ~0, bool hitTriggers = true)
+    {
+        GatherSphereCandidates(center, radius);
+        bool found = false;
+        foreach (var proxy in _candidates)
+        {
+            if (proxy is ColliderShape shape && Accepts(shape.Owner, layerMask, hitTriggers)
+                && shape.Owner.OverlapsWorldSphere(center, radius))
+            {
+                found = true;
+                break;
+            }
+        }
+        _candidates.Clear();
+        return found;
+    }
+
+    /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/>; colliders the ray starts
+    /// inside are not hit.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = ~0, bool hitTriggers = true)
+    {
+        PhysicsArgs.Finite(origin, nameof(origin));
+        var unit = PhysicsArgs.Direction(direction, nameof(direction));
+        if (float.IsNaN(maxDistance) || maxDistance < 0)
+            throw new ArgumentOutOfRangeException(nameof(maxDistance), maxDistance, $"{nameof(maxDistance)} must not be negative.");
+        _queryMask = layerMask;
+        _queryTriggers = hitTriggers;
+        bool found = float.IsPositiveInfinity(maxDistance)
+            ? _world.DynamicTree.RayCast(origin, unit, _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
+            : _world.DynamicTree.RayCast(origin, unit, NextAbove(maxDistance), _rayPre, _rayPost, out proxy, out normal, out lambda);
+        if (!found || proxy is not ColliderShape shape || lambda > maxDistance)
+        {
+            hit = default;
+            return false;
+        }
+        hit = new RaycastHit(shape.Owner, origin + unit * lambda, normal, lambda);
+        return true;
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    private void AttachShape(Collider collider)
+    {
+        var shape = collider.Shape!;
+        collider.Rigid!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        _byShapeId.Add(shape.ShapeId, collider);
+    }
+
+    private void CollectContacts()
+    {
+        _contacts.BeginStep();
+        foreach (ref var data in _world.RawData.Contacts)
+        {
+            uint valid = data.UsageMask & ContactData.MaskContactAll;
+            uint solved = (data.UsageMask >> 4) & ContactData.MaskContactAll;
+            if ((valid | solved) == 0) continue;
+            if (!_byShapeId.TryGetValue(data.Key.Key1, out var first) || !_byShapeId.TryGetValue(data.Key.Key2, out var second))
+                continue;
+
+            // Jitter2 pushes its second body along the contact normal and its first body against it; the
+            // first body carries the shape of Key1.
+            var firstBody = first.Rigid!;
+            var secondBody = second.Rigid!;
+            int start = _points.Count;
+            Vector3 impulseOnFirst = Vector3.Zero;
+            for (int i = 0; i < 4; i++)
+            {
+                uint bit = 1u << i;
+                if (((valid | solved) & bit) == 0) continue;
+                ref var contact = ref ContactAt(ref data, i);
+                Vector3 normal = contact.Normal;
+                if ((solved & bit) != 0) impulseOnFirst -= normal * contact.Impulse;
+                if ((valid & bit) == 0) continue;
+                Vector3 onFirst = (Vector3)firstBody.Position + (Vector3)contact.RelativePosition1;
+                Vector3 onSecond = (Vector3)secondBody.Position + (Vector3)contact.RelativePosition2;
+                _points.Add(new ContactPoint((onFirst + onSecond) * 0.5f, -normal));
+            }
+            int count = _points.Count - start;
+            if (first.Serial > second.Serial)
+            {
+                for (int i = start; i < _points.Count; i++) _points[i] = _points[i] with { Normal = -_points[i].Normal };
+            }
+            _contacts.Add(first, second, impulseOnFirst, start, count);
+        }
+    }
+
+    private static ref ContactData.Contact ContactAt(ref ContactData data, int index)
+    {
+        switch (index)
+        {
+            case 0: return ref data.Contact0;
+            case 1: return ref data.Contact1;
+            case 2: return ref data.Contact2;
+            default: return ref data.Contact3;
+        }
+    }
+
+    private void GatherSphereCandidates(Vector3 center, float radius)
+    {
+        PhysicsArgs.Finite(center, nameof(center));
+        PhysicsArgs.NonNegative(radius, nameof(radius));
+        var extent = new Vector3(radius);
+        var box = new JBoundingBox(center - extent, center + extent);
+        _candidates.Clear();
+        _world.DynamicTree.Query(_candidates, box);
+    }
+
+    private static void InsertBySerial(List<Collider> results, Collider collider)
+    {
+        int index = results.Count;
+        while (index > 0 && results[index - 1].Serial > collider.Serial) index--;
+        results.Insert(index, collider);
+    }
+
+    private static bool Accepts(Collider collider, int layerMask, bool hitTriggers) =>
+        (hitTriggers || !collider.IsTrigger) && (layerMask & (1 << collider.Layer)) != 0;
+
+    private bool RayAccepts(IDynamicTreeProxy proxy) =>
+        proxy is ColliderShape shape && Accepts(shape.Owner, _queryMask, _queryTriggers);
+
+    // The tree excludes hits at exactly its bound; the query includes them.
+    private static float NextAbove(float value) => MathF.BitIncrement(value);
+
+    private static bool IsAwake(RigidBody rigid) => rigid.MotionType != MotionType.Static && rigid.IsActive;
+
+    private static bool BothAsleep(Collider a, Collider b) =>
+        a.Rigid != null && b.Rigid != null && a.IsTrigger | b.IsTrigger && !IsAwake(a.Rigid) && !IsAwake(b.Rigid);
+
+    /// <summary>Keeps triggers from pushing: a pair with a trigger is recorded and then discarded.</summary>
+    private sealed class TriggerFilter(PhysicsWorld owner) : INarrowPhaseFilter
+    {
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
+            ref JVector normal, ref float penetration)
+        {
+            if (shapeA is not ColliderShape a || shapeB is not ColliderShape b) return true;
+            if (!a.Owner.IsTrigger && !b.Owner.IsTrigger) return true;
+            if (penetration >= 0) owner._triggers.Add(a.Owner, b.Owner, Vector3.Zero, 0, 0);
+            return false;
+        }
+    }
+}
