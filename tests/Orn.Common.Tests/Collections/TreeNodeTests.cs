@@ -52,7 +52,7 @@ public class TreeNodeTests
         Assert.Null(branch.FindTreeNode(n => n.Data == "carried"));
         Assert.Same(carried, graft.FindTreeNode(n => n.Data == "carried"));
         // The enumeration follows the children, so it does reach the carried node.
-        Assert.Contains(carried, root);
+        Assert.Contains(root, node => ReferenceEquals(node, carried));
     }
 
     [Fact]
