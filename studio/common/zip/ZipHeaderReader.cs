@@ -1,0 +1,306 @@
+using System.Buffers.Binary;
+using System.Globalization;
+
+namespace Orn.Common.Utils;
+
+/// <summary>
+/// Lists the entries of a ZIP archive from its central directory; entry data is never read. Archives with Zip64
+/// records and archives that follow other data (their offsets relative to their own start) are found too.
+/// </summary>
+public sealed class ZipHeaderReader
+{
+    private const int CentralHeaderSize = 46;
+    private const int Zip64RecordSize = 56;
+    private const int Zip64LocatorSize = 20;
+    private const int MaximumCommentLength = 0xFFFF;
+    private const int Zip64LocatorSearch = 0x1000;
+    private const ushort Zip64ExtraTag = 0x0001;
+    private const uint Saturated32 = 0xFFFFFFFF;
+    private const ushort Saturated16 = 0xFFFF;
+    private const int ReadBuffer = 1 << 16;
+
+    private Stream _baseStream = Stream.Null;
+
+    public ZipHeaderReader(string zipPath)
+    {
+        ArgumentNullException.ThrowIfNull(zipPath);
+        using (_baseStream = new FileStream(zipPath, FileMode.Open, FileAccess.Read, FileShare.Read, ReadBuffer))
+            ReadEntries();
+        _baseStream = Stream.Null;
+    }
+
+    public string Comment { get; private set; } = string.Empty;
+
+    public List<ZipEntry> Entries { get; private set; } = [];
+
+    private void ReadEntries()
+    {
+        if (!_baseStream.CanSeek)
+            throw new ZipException("ZipFile stream must be seekable");
+
+        var length = _baseStream.Length;
+        var eocd = LocateBlockWithSignature(ZipConstants.EndOfCentralDirectorySignature, length, ZipConstants.EndOfCentralRecordBaseSize, MaximumCommentLength);
+        if (eocd < 0)
+            throw new ZipException("Cannot find central directory");
+
+        var thisDisk = ReadLEUshort();
+        var startDisk = ReadLEUshort();
+        var entriesOnDisk = ReadLEUshort();
+        var entriesTotal = ReadLEUshort();
+        var directorySize = ReadLEUint();
+        var directoryOffset = ReadLEUint();
+        var commentLength = ReadLEUshort();
+        if (commentLength > 0)
+        {
+            var comment = new byte[commentLength];
+            StreamUtils.ReadFully(_baseStream, comment);
+            Comment = ZipConstants.ConvertToString(comment);
+        }
+
+        var directory = new DirectoryLocation(entriesOnDisk, directorySize, directoryOffset, eocd - 4);
+        var needsZip64 = thisDisk == Saturated16 || startDisk == Saturated16 || entriesOnDisk == Saturated16
+                         || entriesTotal == Saturated16 || directorySize == Saturated32 || directoryOffset == Saturated32;
+        ReadZip64Record(eocd, needsZip64, ref directory);
+        ReadCentralDirectory(directory, length);
+    }
+
+    /// <summary>
+    /// Replaces the end record's values with those of the Zip64 record when the archive has one. Writers also add
+    /// Zip64 records without saturating the end record (Info-ZIP reading stdin), and leave them out for exactly
+    /// 65,535 entries (the count is then exact, not a marker), so neither case is an error by itself.
+    /// </summary>
+    private void ReadZip64Record(long eocd, bool needsZip64, ref DirectoryLocation directory)
+    {
+        var endRecordStart = eocd - 4;
+        long locator;
+        if (needsZip64)
+            locator = LocateBlockWithSignature(ZipConstants.Zip64CentralDirLocatorSignature, eocd, 0, Zip64LocatorSearch);
+        else
+            locator = SignatureAt(endRecordStart - Zip64LocatorSize) == ZipConstants.Zip64CentralDirLocatorSignature ? endRecordStart - Zip64LocatorSize + 4 : -1;
+
+        if (locator < 0)
+        {
+            if (directory.Size == Saturated32 || directory.Offset == Saturated32)
+                throw new ZipException("Cannot find Zip64 locator");
+            return;
+        }
+
+        _baseStream.Position = locator;
+        ReadLEUint();
+        var recordOffset = ReadLELong();
+        ReadLEUint();
+
+        var record = FindZip64Record(recordOffset, locator - 4);
+        if (record < 0)
+        {
+            if (needsZip64)
+                throw new ZipException(string.Format(CultureInfo.InvariantCulture, "Invalid Zip64 Central directory signature at {0:X}", recordOffset));
+            return;
+        }
+
+        _baseStream.Position = record + 4;
+        ReadLELong();
+        ReadLEUshort();
+        ReadLEUshort();
+        ReadLEUint();
+        ReadLEUint();
+        var entriesOnDisk = ReadLELong();
+        ReadLELong();
+        var size = ReadLELong();
+        var offset = ReadLELong();
+        directory = new DirectoryLocation(entriesOnDisk, size, offset, record);
+    }
+
+    /// <summary>
+    /// The Zip64 record where the locator says; for an archive behind other data, where it sits in the file:
+    /// directly before the locator.
+    /// </summary>
+    private long FindZip64Record(long recordOffset, long locatorStart)
+    {
+        if (recordOffset >= 0 && recordOffset <= locatorStart - Zip64RecordSize && SignatureAt(recordOffset) == ZipConstants.Zip64CentralFileHeaderSignature)
+            return recordOffset;
+        var beforeLocator = locatorStart - Zip64RecordSize;
+        return SignatureAt(beforeLocator) == ZipConstants.Zip64CentralFileHeaderSignature ? beforeLocator : -1;
+    }
+
+    private void ReadCentralDirectory(DirectoryLocation directory, long length)
+    {
+        var (count, size, offset, end) = directory;
+        if (count < 0 || size < 0 || offset < 0 || size > end)
+            throw DoesNotFit(directory, length);
+
+        // The directory ends where the Zip64 record or the end record begins; when its written offset falls short
+        // of that, the archive follows other data and every offset is off by the same amount.
+        var shift = offset < end - size ? end - size - offset : 0;
+        var start = offset + shift;
+        if (start > length || count > (length - start) / CentralHeaderSize)
+            throw DoesNotFit(directory, length);
+
+        var entries = new List<ZipEntry>((int)Math.Min(count, Array.MaxLength));
+        _baseStream.Position = start;
+        Span<byte> header = stackalloc byte[CentralHeaderSize];
+        var variable = Array.Empty<byte>();
+        for (long index = 0; index < count; index++)
+        {
+            ReadExactly(header);
+            if (BinaryPrimitives.ReadInt32LittleEndian(header) != ZipConstants.CentralHeaderSignature)
+                throw new ZipException("Wrong Central Directory signature");
+
+            var versionMadeBy = BinaryPrimitives.ReadUInt16LittleEndian(header[4..]);
+            var versionToExtract = BinaryPrimitives.ReadUInt16LittleEndian(header[6..]);
+            var flags = BinaryPrimitives.ReadUInt16LittleEndian(header[8..]);
+            var method = BinaryPrimitives.ReadUInt16LittleEndian(header[10..]);
+            var dosTime = BinaryPrimitives.ReadUInt32LittleEndian(header[12..]);
+            var crc = BinaryPrimitives.ReadUInt32LittleEndian(header[16..]);
+            var compressedSize = BinaryPrimitives.ReadUInt32LittleEndian(header[20..]);
+            var uncompressedSize = BinaryPrimitives.ReadUInt32LittleEndian(header[24..]);
+            var nameLength = BinaryPrimitives.ReadUInt16LittleEndian(header[28..]);
+            var extraLength = BinaryPrimitives.ReadUInt16LittleEndian(header[30..]);
+            var commentLength = BinaryPrimitives.ReadUInt16LittleEndian(header[32..]);
+            var externalAttributes = BinaryPrimitives.ReadInt32LittleEndian(header[38..]);
+            var localHeaderOffset = BinaryPrimitives.ReadUInt32LittleEndian(header[42..]);
+
+            var variableLength = nameLength + extraLength + commentLength;
+            if (variable.Length < variableLength)
+                variable = new byte[Math.Max(variableLength, 1024)];
+            StreamUtils.ReadFully(_baseStream, variable, 0, variableLength);
+
+            var entry = new ZipEntry(ZipConstants.Decode(flags, variable, 0, nameLength), versionToExtract, versionMadeBy, (ZipConstants.CompressionMethod)method)
+            {
+                Crc = crc,
+                Size = uncompressedSize,
+                CompressedSize = compressedSize,
+                Flags = flags,
+                DosTime = dosTime,
+                ZipFileIndex = index,
+                Offset = localHeaderOffset,
+                ExternalFileAttributes = externalAttributes,
+                CryptoCheckValue = (flags & (int)ZipConstants.GeneralBitFlags.Descriptor) != 0 ? (byte)(dosTime >> 8) : (byte)(crc >> 24),
+            };
+            if (extraLength > 0)
+            {
+                entry.ExtraData = variable.AsSpan(nameLength, extraLength).ToArray();
+                ApplyZip64Extra(entry, entry.ExtraData, uncompressedSize == Saturated32, compressedSize == Saturated32, localHeaderOffset == Saturated32);
+            }
+            if (commentLength > 0)
+                entry.Comment = ZipConstants.Decode(flags, variable, nameLength + extraLength, commentLength);
+            entries.Add(entry);
+        }
+        Entries = entries;
+    }
+
+    /// <summary>A saturated size or offset stands for the 64-bit value in the Zip64 extra field, in this order.</summary>
+    private static void ApplyZip64Extra(ZipEntry entry, ReadOnlySpan<byte> extra, bool size, bool compressedSize, bool offset)
+    {
+        if (!size && !compressedSize && !offset)
+            return;
+        while (extra.Length >= 4)
+        {
+            var tag = BinaryPrimitives.ReadUInt16LittleEndian(extra);
+            var blockLength = BinaryPrimitives.ReadUInt16LittleEndian(extra[2..]);
+            if (blockLength > extra.Length - 4)
+                return;
+            var block = extra.Slice(4, blockLength);
+            if (tag == Zip64ExtraTag)
+            {
+                if (size && TakeLong(ref block, out var value))
+                    entry.Size = value;
+                if (compressedSize && TakeLong(ref block, out value))
+                    entry.CompressedSize = value;
+                if (offset && TakeLong(ref block, out value))
+                    entry.Offset = value;
+                return;
+            }
+            extra = extra[(4 + blockLength)..];
+        }
+    }
+
+    private static bool TakeLong(ref ReadOnlySpan<byte> block, out long value)
+    {
+        if (block.Length < 8)
+        {
+            value = 0;
+            return false;
+        }
+        value = BinaryPrimitives.ReadInt64LittleEndian(block);
+        block = block[8..];
+        return true;
+    }
+
+    /// <summary>
+    /// Searches back from <paramref name="endLocation"/> − <paramref name="minimumBlockSize"/> over at most
+    /// <paramref name="maximumVariableData"/> more positions; returns the offset just after the signature, or -1.
+    /// The searched stretch is read once rather than position by position.
+    /// </summary>
+    private long LocateBlockWithSignature(int signature, long endLocation, int minimumBlockSize, int maximumVariableData)
+    {
+        var pos = endLocation - minimumBlockSize;
+        if (pos < 0)
+            return -1;
+        var giveUp = Math.Max(pos - maximumVariableData, 0);
+        var windowEnd = Math.Min(pos + 4, _baseStream.Length);
+        var window = new byte[windowEnd - giveUp];
+        _baseStream.Position = giveUp;
+        StreamUtils.ReadFully(_baseStream, window);
+
+        for (var at = pos; at >= giveUp; at--)
+        {
+            var index = (int)(at - giveUp);
+            if (index + 4 <= window.Length && BinaryPrimitives.ReadInt32LittleEndian(window.AsSpan(index)) == signature)
+            {
+                _baseStream.Position = at + 4;
+                return at + 4;
+            }
+        }
+        return -1;
+    }
+
+    private int SignatureAt(long position)
+    {
+        if (position < 0 || position > _baseStream.Length - 4)
+            return 0;
+        _baseStream.Position = position;
+        return ReadLEInt();
+    }
+
+    private ZipException DoesNotFit(DirectoryLocation directory, long length) =>
+        new(string.Format(CultureInfo.InvariantCulture, "Central directory of {0} entries ({1} bytes at offset {2}) does not fit in the {3}-byte file",
+            directory.Count, directory.Size, directory.Offset, length));
+
+    private void ReadExactly(Span<byte> buffer)
+    {
+        if (_baseStream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false) < buffer.Length)
+            throw new EndOfStreamException("End of stream");
+    }
+
+    private ushort ReadLEUshort()
+    {
+        var low = _baseStream.ReadByte();
+        if (low < 0)
+            throw new EndOfStreamException("End of stream");
+        var high = _baseStream.ReadByte();
+        if (high < 0)
+            throw new EndOfStreamException("End of stream");
+        return (ushort)(low | (high << 8));
+    }
+
+    private int ReadLEShort()
+    {
+        var low = _baseStream.ReadByte();
+        var high = _baseStream.ReadByte();
+        if (low < 0 || high < 0)
+            throw new EndOfStreamException();
+        return low | (high << 8);
+    }
+
+    private uint ReadLEUint() => (uint)(ReadLEUshort() | (ReadLEUshort() << 16));
+
+    private int ReadLEInt() => ReadLEShort() | (ReadLEShort() << 16);
+
+    private ulong ReadLEUlong() => ReadLEUint() | ((ulong)ReadLEUint() << 32);
+
+    private long ReadLELong() => (long)ReadLEUlong();
+
+    /// <summary>Where the directory is said to be and where it must end: at the Zip64 record, else at the end record.</summary>
+    private readonly record struct DirectoryLocation(long Count, long Size, long Offset, long End);
+}
