@@ -103,14 +103,14 @@ public readonly struct Either<TLeft, TRight> : IEquatable<Either<TLeft, TRight>>
 
     private static Either<TLeft, TRight> MakeRight(TRight value, string paramName)
     {
-        if (value is null)
+        if (NullCheck.IsNullReference(value))
             ThrowNullValue(paramName);
         return new Either<TLeft, TRight>(value, default!, EitherStatus.IsRight);
     }
 
     private static Either<TLeft, TRight> MakeLeft(TLeft value, string paramName)
     {
-        if (value is null)
+        if (NullCheck.IsNullReference(value))
             ThrowNullValue(paramName);
         return new Either<TLeft, TRight>(default!, value, EitherStatus.IsLeft);
     }

@@ -25,7 +25,7 @@ public readonly struct Option<T> : IEnumerable<T>, IEquatable<Option<T>>
     /// <summary>A present option. Null is refused (argument-null error without a parameter name).</summary>
     public static Option<T> Some(T value)
     {
-        if (value is null)
+        if (NullCheck.IsNullReference(value))
             ThrowNullValue();
         return new Option<T>(value, true);
     }

@@ -10,7 +10,7 @@ public static class Option
     public static Option<T> Some<T>(T value) => Option<T>.Some(value);
 
     /// <summary>Null gives the empty option, anything else a present one; over a value type it is always present.</summary>
-    public static Option<T> AsOption<T>(T? value) => value is null ? Option<T>.None : Option<T>.Some(value);
+    public static Option<T> AsOption<T>(T? value) => NullCheck.IsNullReference(value) ? Option<T>.None : Option<T>.Some(value);
 
     public static Option<T> AsOption<T>(T? value) where T : struct =>
         value.HasValue ? Option<T>.Some(value.Value) : Option<T>.None;

@@ -5,7 +5,7 @@ namespace Quintarc.Common.Validation;
 /// no error and its value is the default of T. C# applies no user conversion to a value typed as an interface:
 /// with an interface T use <see cref="Success"/> instead of the implicit conversion.
 /// </summary>
-public readonly struct Validated<T>
+public readonly struct Validated<T> : IEquatable<Validated<T>>
 {
     private readonly T _value;
     private readonly ValidationError[]? _errors;
@@ -65,6 +65,15 @@ public readonly struct Validated<T>
     public static implicit operator Validated<T>(ValidationError error) => Fail([error]);
 
     public static implicit operator Validated<T>(T value) => Success(value);
+
+    public bool Equals(Validated<T> other) =>
+        IsSuccess == other.IsSuccess && IsFail == other.IsFail && ReferenceEquals(_errors, other._errors)
+        && EqualityComparer<T>.Default.Equals(_value, other._value);
+
+    public override bool Equals(object? obj) => obj is Validated<T> other && Equals(other);
+
+    public override int GetHashCode() => QcHashCode.Zero
+        .Add(IsSuccess ? 1 : 0).Add(IsFail ? 1 : 0).AddC(_errors).Add(EqualityComparer<T>.Default.GetHashCode(_value!));
 
     private static ValidationError[] Distinct(IEnumerable<ValidationError> errors)
     {
