@@ -33,6 +33,12 @@ public static class EngineLog
     /// <summary>The internal entry that raises <see cref="MessageLogged"/> without going through the handler.</summary>
     public static void RaiseMessageLogged(string message, string stackTrace, LogKind kind) => MessageLogged?.Invoke(message, stackTrace, kind);
 
+    internal static void Reset()
+    {
+        Handler = DefaultHandler;
+        MessageLogged = null;
+    }
+
     private static void Write(LogKind kind, string message, object? context)
     {
         Handler.Log(kind, message, context);

@@ -1,0 +1,200 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>An entity's place in the hierarchy and its pose. Rotations compose as Hamilton products: world = parent * local.</summary>
+public sealed class Node
+{
+    private readonly List<Node> _children = new();
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    internal Node(Entity entity) => Entity = entity;
+
+    public Entity Entity { get; }
+
+    public Node? Parent { get; private set; }
+
+    public IReadOnlyList<Node> Children => _children;
+
+    public int ChildCount => _children.Count;
+
+    public Node GetChild(int index) => _children[index];
+
+    public int SiblingIndex
+    {
+        get => Parent is null ? Entity.Scene?.IndexOfRoot(Entity) ?? 0 : Parent._children.IndexOf(this);
+        set
+        {
+            Entity.ThrowIfDestroyed();
+            if (Parent is null)
+            {
+                Entity.Scene?.MoveRoot(Entity, value);
+                return;
+            }
+            var siblings = Parent._children;
+            siblings.Remove(this);
+            siblings.Insert(Math.Clamp(value, 0, siblings.Count), this);
+        }
+    }
+
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set => _localPosition = value;
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set => _localRotation = Quaternion.Normalize(value);
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set => _localScale = value;
+    }
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    /// <summary>Local to world, in System.Numerics' row-vector convention.</summary>
+    public Matrix4x4 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+
+    public Vector3 Position
+    {
+        get => Parent is null ? _localPosition : Vector3.Transform(_localPosition, Parent.WorldMatrix);
+        set => _localPosition = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocalMatrix);
+    }
+
+    public Quaternion Rotation
+    {
+        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    /// <summary>The product of the scales up the hierarchy, ignoring the shear of rotated non-uniform parents.</summary>
+    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+
+    /// <summary>World +z of this node; setting it looks along the direction with world up.</summary>
+    public Vector3 Forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        set => Rotation = Orientation.LookRotation(value, Vector3.UnitY);
+    }
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>Heading in degrees [0, 360), clockwise seen from above; setting it levels the node.</summary>
+    public float Yaw
+    {
+        get => Orientation.YawOf(Forward);
+        set => Rotation = Orientation.FromYaw(value);
+    }
+
+    public float LocalYaw
+    {
+        get => Orientation.YawOf(Vector3.Transform(Vector3.UnitZ, _localRotation));
+        set => LocalRotation = Orientation.FromYaw(value);
+    }
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    public void Translate(Vector3 delta, Space space = Space.Self) =>
+        Position += space == Space.Self ? Vector3.Transform(delta, Rotation) : delta;
+
+    public void Rotate(Quaternion rotation, Space space = Space.Self) =>
+        Rotation = space == Space.Self ? Rotation * rotation : rotation * Rotation;
+
+    public bool IsChildOf(Node ancestor)
+    {
+        for (var node = this; node is not null; node = node.Parent)
+            if (node == ancestor)
+                return true;
+        return false;
+    }
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    /// <summary>Moves the node under <paramref name="parent"/> (null: a root of its scene), keeping its world pose or its local one.</summary>
+    public void SetParent(Node? parent, bool keepWorldPose = true)
+    {
+        Entity.ThrowIfDestroyed();
+        if (parent == Parent)
+            return;
+        if (parent is not null)
+        {
+            parent.Entity.ThrowIfDestroyed();
+            if (parent.IsChildOf(this))
+                throw new InvalidOperationException($"Cannot parent '{Entity.Name}' under its own descendant '{parent.Entity.Name}'.");
+        }
+        var scene = parent is null ? Entity.Scene : parent.Entity.Scene;
+        if (Entity.Scene is not null && scene is null)
+            throw new InvalidOperationException($"Cannot move scene entity '{Entity.Name}' into the template '{parent!.Entity.Root.Name}'.");
+
+        var position = Position;
+        var rotation = Rotation;
+        var scale = LossyScale;
+
+        if (Parent is not null)
+            Parent._children.Remove(this);
+        else
+            Entity.Scene?.RemoveRoot(Entity);
+        Parent = parent;
+        if (parent is not null)
+            parent._children.Add(this);
+        else
+            scene?.AddRoot(Entity);
+        if (scene != Entity.Scene)
+            Entity.SetSceneOfTree(scene);
+
+        if (keepWorldPose)
+        {
+            Position = position;
+            Rotation = rotation;
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(Divide(scale.X, parentScale.X), Divide(scale.Y, parentScale.Y), Divide(scale.Z, parentScale.Z));
+        }
+        Entity.RefreshActivation();
+    }
+
+    /// <summary>Freezes the world pose into the local one and leaves the parent; used when a destroyed tree is cut off.</summary>
+    internal void DetachForDestroy()
+    {
+        if (Parent is null)
+        {
+            Entity.Scene?.RemoveRoot(Entity);
+            return;
+        }
+        var position = Position;
+        var rotation = Rotation;
+        var scale = LossyScale;
+        Parent._children.Remove(this);
+        Parent = null;
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
+    }
+
+    private Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(WorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+
+    private static float Divide(float value, float by) => by == 0f ? value : value / by;
+
+    public override string ToString() => Entity.Name;
+}
