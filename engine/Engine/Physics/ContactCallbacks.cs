@@ -3,9 +3,6 @@ namespace Engine.Physics;
 /// <summary>A solid contact reported after the world step. The physics module fills in the contact data.</summary>
 public sealed partial class Collision;
 
-/// <summary>Base of the shapes that take part in contacts and triggers. The physics module adds the shape data.</summary>
-public abstract partial class Collider : Component;
-
 public interface ICollisionEnter { void OnCollisionEnter(Collision collision); }
 public interface ICollisionStay { void OnCollisionStay(Collision collision); }
 public interface ICollisionExit { void OnCollisionExit(Collision collision); }
