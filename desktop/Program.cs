@@ -1,10 +1,30 @@
+using Engine;
+using Engine.Desktop;
+
 namespace Corvanta.Desktop;
 
 public static class Program
 {
-    public static int Main()
+    private const string Title = "Corvanta - empty boot scene (the game is not built yet)";
+
+    public static int Main(string[] args)
     {
-        Console.WriteLine("The window host is not built yet.");
+        DesktopOptions options;
+        try
+        {
+            options = DesktopOptions.Parse(args);
+        }
+        catch (ArgumentException error)
+        {
+            Console.Error.WriteLine(error.Message);
+            return 2;
+        }
+
+        App.CommandLine = args;
+        Scenes.Register(BootScene.Definition);
+        using var host = new DesktopHost(options, Title);
+        Boot.Start(BootScene.Definition.BuildIndex);
+        host.Run();
         return 0;
     }
 }

@@ -6,6 +6,8 @@ public static class Screen
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
+    static Screen() => EngineRuntime.AddResetHandler(() => SetSize(DefaultWidth, DefaultHeight));
+
     public static int Width { get; private set; } = DefaultWidth;
     public static int Height { get; private set; } = DefaultHeight;
 

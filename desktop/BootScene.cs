@@ -1,0 +1,33 @@
+using System.Numerics;
+using Engine;
+using Engine.Visuals;
+
+namespace Corvanta.Desktop;
+
+/// <summary>The scene the executable starts with until the game provides its own: a box turning in front of the camera.</summary>
+public static class BootScene
+{
+    public static readonly SceneDef Definition = new("Boot", 0, Build);
+
+    /// <summary>The box's colour, which the window test looks for.</summary>
+    public static readonly Color BoxColor = new(0.95f, 0.55f, 0.1f);
+
+    private static void Build(Scene scene)
+    {
+        var camera = new Entity("Main Camera");
+        camera.Add<ViewCamera>().IsMain = true;
+        camera.Node.Position = new Vector3(0f, 1.5f, -5f);
+        camera.Node.Rotation = Orientation.LookRotation(-camera.Node.Position, Vector3.UnitY);
+
+        var sun = new Entity("Sun");
+        sun.Add<Light>();
+        sun.Node.Rotation = Orientation.LookRotation(new Vector3(-0.4f, -1f, 0.6f), Vector3.UnitY);
+
+        var box = new Entity("Turning Box");
+        var view = box.Add<MeshView>();
+        view.Kind = PrimitiveKind.Box;
+        view.Size = new Vector3(1.6f);
+        view.Color = BoxColor;
+        box.Add<TurningBox>();
+    }
+}

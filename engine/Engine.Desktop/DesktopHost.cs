@@ -1,0 +1,169 @@
+using Engine.Visuals;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// The game's window: each frame it feeds the real frame time to <see cref="FrameRunner"/>, then draws the scene
+/// from the main camera and the <see cref="Overlays"/> on top. Minimising the window pauses the game (unless it runs
+/// in the background); closing it quits. The automation options end the run and take screenshots on schedule.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private static readonly Raylib_cs.Color NoCamera = new(0, 0, 0, 255);
+
+    private readonly DesktopOptions _options;
+    private readonly ScenePainter _painter;
+    private int _nextScreenshot;
+    private string? _requestedScreenshot;
+    private int _appliedFrameRate = int.MinValue;
+    private bool _minimised;
+    private bool _focused = true;
+    private bool _disposed;
+
+    public DesktopHost(DesktopOptions options, string title)
+    {
+        _options = options;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        Raylib.SetWindowMinSize(320, 180);
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _painter = new ScenePainter();
+        if (options.Seed is { } seed)
+            GameRandom.Seed(seed);
+    }
+
+    /// <summary>Drawn after the scene, in order: the UI canvases go here.</summary>
+    public List<IScreenOverlay> Overlays { get; } = [];
+
+    /// <summary>
+    /// Raised each frame after the window's events were polled and before the frame runs: device backends read
+    /// Raylib's keyboard, mouse and gamepad state here.
+    /// </summary>
+    public event Action? FrameStarting;
+
+    /// <summary>Seconds of frame time fed to the engine since the first frame.</summary>
+    public double Elapsed { get; private set; }
+
+    public void SetTitle(string title) => Raylib.SetWindowTitle(title);
+
+    /// <summary>Writes a PNG of the next frame drawn to <paramref name="path"/>.</summary>
+    public void RequestScreenshot(string path) => _requestedScreenshot = path;
+
+    /// <summary>
+    /// Runs frames until the window closes, the game quits or the quit-after time is reached, then quits the game
+    /// (its quit notification runs) if it had not quit itself.
+    /// </summary>
+    public void Run()
+    {
+        while (RunFrame())
+        {
+        }
+        App.Quit();
+    }
+
+    /// <summary>Runs one frame; false once the run should end.</summary>
+    public bool RunFrame()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (Raylib.WindowShouldClose() || App.QuitRequested)
+            return false;
+
+        ApplyFrameRate();
+        TrackWindowState();
+        if (Raylib.IsWindowResized())
+            Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        var dt = Raylib.GetFrameTime();
+        if (!_minimised || App.RunInBackground)
+        {
+            FrameStarting?.Invoke();
+            FrameRunner.Tick(dt);
+            Elapsed += dt;
+        }
+        Draw();
+        return !(_options.QuitAfterSeconds is { } quitAfter && Elapsed >= quitAfter);
+    }
+
+    private void ApplyFrameRate()
+    {
+        var target = App.TargetFrameRate;
+        if (target == _appliedFrameRate)
+            return;
+        _appliedFrameRate = target;
+        Raylib.SetTargetFPS(target > 0 ? target : 0);
+    }
+
+    private void TrackWindowState()
+    {
+        var minimised = Raylib.IsWindowMinimized();
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            App.NotifyPaused(minimised);
+        }
+        var focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            App.NotifyFocus(focused);
+        }
+    }
+
+    private void Draw()
+    {
+        Raylib.BeginDrawing();
+        var camera = ViewCamera.Main;
+        Raylib.ClearBackground(camera is null ? NoCamera : RaylibSpace.Colour(camera.Background));
+        if (camera is not null)
+            _painter.Draw(camera);
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        foreach (var overlay in Overlays)
+            overlay.Draw(width, height);
+        SaveDueScreenshots();
+        Raylib.EndDrawing();
+    }
+
+    // Read back before the buffers swap: after the swap the back buffer's content is undefined.
+    private void SaveDueScreenshots()
+    {
+        var due = _requestedScreenshot;
+        _requestedScreenshot = null;
+        var scheduled = _options.Screenshots;
+        while (_nextScreenshot < scheduled.Count && scheduled[_nextScreenshot].AtSeconds <= Elapsed)
+            Save(scheduled[_nextScreenshot++].Path);
+        if (due is not null)
+            Save(due);
+    }
+
+    private static void Save(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        if (Path.GetDirectoryName(full) is { Length: > 0 } folder)
+            Directory.CreateDirectory(folder);
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!(bool)Raylib.ExportImage(image, full))
+                throw new IOException($"The screenshot could not be written to {full}.");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        _painter.Dispose();
+        Raylib.CloseWindow();
+    }
+}

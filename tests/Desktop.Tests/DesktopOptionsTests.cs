@@ -1,0 +1,49 @@
+using Engine.Desktop;
+
+namespace Desktop.Tests;
+
+public sealed class DesktopOptionsTests
+{
+    [Fact]
+    public void Reads_every_option_and_orders_screenshots_by_time()
+    {
+        var options = DesktopOptions.Parse(
+            ["--seed", "-7", "--screenshot", "2.5", "late.png", "--quit-after", "3", "--screenshot", "0.25", "shots/early.png", "--size", "640x360"]);
+
+        Assert.Equal(-7, options.Seed);
+        Assert.Equal(3.0, options.QuitAfterSeconds);
+        Assert.Equal((640, 360), (options.Width, options.Height));
+        Assert.Equal(
+            [new ScheduledScreenshot(0.25, "shots/early.png"), new ScheduledScreenshot(2.5, "late.png")],
+            options.Screenshots);
+    }
+
+    [Fact]
+    public void Defaults_to_a_1280_by_720_window_with_nothing_scheduled()
+    {
+        var options = DesktopOptions.Parse([]);
+
+        Assert.Equal((1280, 720), (options.Width, options.Height));
+        Assert.Null(options.Seed);
+        Assert.Null(options.QuitAfterSeconds);
+        Assert.Empty(options.Screenshots);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--fullscreen" }, "Unknown option '--fullscreen'")]
+    [InlineData(new[] { "--seed" }, "Option '--seed' needs a value")]
+    [InlineData(new[] { "--seed", "1.5" }, "Option '--seed' needs a whole number, got '1.5'")]
+    [InlineData(new[] { "--quit-after", "-1" }, "Option '--quit-after' needs a time in seconds (0 or more), got '-1'")]
+    [InlineData(new[] { "--quit-after", "2,5" }, "got '2,5'")]
+    [InlineData(new[] { "--quit-after", "NaN" }, "got 'NaN'")]
+    [InlineData(new[] { "--screenshot", "1" }, "Option '--screenshot' needs a value")]
+    [InlineData(new[] { "--screenshot", "1", "" }, "needs a file path")]
+    [InlineData(new[] { "--size", "640" }, "Option '--size' needs WIDTHxHEIGHT in pixels, got '640'")]
+    [InlineData(new[] { "--size", "0x360" }, "got '0x360'")]
+    [InlineData(new[] { "--size", "-640x360" }, "got '-640x360'")]
+    public void Rejects_malformed_options_naming_the_option_and_value(string[] args, string message)
+    {
+        var error = Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(args));
+        Assert.Contains(message, error.Message);
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Engine;
+using Engine.Desktop;
+using Engine.Visuals;
+
+namespace Desktop.Tests;
+
+public sealed class WindowTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("window-test-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private static MeshView Box(Vector3 position, Color colour, float yaw = 0f)
+    {
+        var entity = new Entity("Box");
+        entity.Node.SetPositionAndRotation(position, Orientation.FromYaw(yaw));
+        var view = entity.Add<MeshView>();
+        view.Color = colour;
+        return view;
+    }
+
+    [SkippableFact]
+    public void Boxes_are_drawn_where_the_engine_projects_them_with_right_on_the_right()
+    {
+        Display.Require();
+        EngineRuntime.Reset();
+        var cameraEntity = new Entity("Camera");
+        var camera = cameraEntity.Add<ViewCamera>();
+        camera.IsMain = true;
+        var right = Box(new Vector3(2f, 0f, 8f), new Color(1f, 0f, 0f), yaw: 25f);
+        var leftHigh = Box(new Vector3(-2.5f, 1.2f, 9f), new Color(0f, 0f, 1f));
+        var shot = Path.Combine(_folder, "boxes.png");
+
+        using (var host = new DesktopHost(new DesktopOptions { Width = 640, Height = 360 }, "Window test"))
+        {
+            for (var frame = 0; frame < 5; frame++)
+                Assert.True(host.RunFrame());
+            host.RequestScreenshot(shot);
+            Assert.True(host.RunFrame());
+        }
+
+        var image = PngPixels.Load(shot);
+        Assert.Equal((640, 360), (image.Width, image.Height));
+        var red = Pixel(image, camera, right.Node.Position);
+        Assert.True(red.R > 80 && red.G < 30 && red.B < 30, $"The red box is not at its projected centre: {red}.");
+        var blue = Pixel(image, camera, leftHigh.Node.Position);
+        Assert.True(blue.B > 80 && blue.R < 30 && blue.G < 30, $"The blue box is not at its projected centre: {blue}.");
+        Assert.True(camera.WorldToViewport(right.Node.Position).X > 0.5f);
+        var background = RaylibColour(camera.Background);
+        foreach (var (x, y) in new[] { (320, 180), (5, 5), (634, 354) })
+            Assert.Equal(background, Drop(image.At(x, y)));
+    }
+
+    // The engine's screen points are bottom-up; the image's rows run top-down.
+    private static (byte R, byte G, byte B, byte A) Pixel(PngPixels image, ViewCamera camera, Vector3 world)
+    {
+        var screen = camera.WorldToScreen(world);
+        return image.At((int)screen.X, image.Height - 1 - (int)screen.Y);
+    }
+
+    private static (byte, byte, byte) Drop((byte R, byte G, byte B, byte A) p) => (p.R, p.G, p.B);
+
+    private static (byte, byte, byte) RaylibColour(Color c)
+    {
+        var converted = RaylibSpace.Colour(c);
+        return (converted.R, converted.G, converted.B);
+    }
+}
