@@ -101,7 +101,7 @@ internal static class Lifecycle
     {
         for (var i = DelayedDestroys.Count - 1; i >= 0; i--)
         {
-            if (DelayedDestroys[i].Due > Clock.Time)
+            if (DelayedDestroys[i].Due > Clock.Time + Clock.Tolerance)
                 continue;
             DestroyQueue.Add(DelayedDestroys[i].Target);
             DelayedDestroys.RemoveAt(i);

@@ -128,6 +128,7 @@ public static class Scenes
     {
         var done = new TaskCompletionSource<Scene>();
         Queue(definition, mode, done);
+        FrameSyncContext.EnsureInstalledOnMainThread();
         var scene = await done.Task.WaitAsync(ct);
         await Frames.NextFrame(ct);
         return scene;

@@ -10,6 +10,9 @@ public static class Clock
     private static float _maxDelta = 0.333f;
     private static Stopwatch _realtime = Stopwatch.StartNew();
 
+    /// <summary>How close a countdown must come to zero to be over, so that float frame times add up to whole seconds.</summary>
+    internal const double Tolerance = 1e-6;
+
     public static float Delta { get; internal set; }
     public static float UnscaledDelta { get; private set; }
     public static double Time { get; private set; }

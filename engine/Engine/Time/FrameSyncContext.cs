@@ -33,6 +33,17 @@ public sealed class FrameSyncContext : SynchronizationContext
         return context;
     }
 
+    /// <summary>
+    /// Puts the context back on the main thread if something replaced it (a test framework does, between a test's
+    /// constructor and its body), so that code about to await the frame loop resumes on it.
+    /// </summary>
+    internal static void EnsureInstalledOnMainThread()
+    {
+        var context = Instance;
+        if (Current != context && context.IsMainThread)
+            SetSynchronizationContext(context);
+    }
+
     public override void Post(SendOrPostCallback d, object? state)
     {
         ArgumentNullException.ThrowIfNull(d);

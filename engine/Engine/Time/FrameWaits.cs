@@ -14,6 +14,7 @@ internal static class FrameWaits
     {
         if (ct.IsCancellationRequested)
             return Task.FromCanceled(ct);
+        FrameSyncContext.EnsureInstalledOnMainThread();
         var wait = new Wait(kind, Clock.FrameCount, seconds, unscaled, condition);
         if (ct.CanBeCanceled)
             wait.Registration = ct.Register(static state => ((Wait)state!).Cancel(), wait);
@@ -64,7 +65,7 @@ internal static class FrameWaits
 
     private sealed class Wait(Kind kind, long frame, float seconds, bool unscaled, Func<bool>? condition)
     {
-        private float _remaining = seconds;
+        private double _remaining = seconds;
 
         // Continuations run inline on the frame loop: the awaiting code resumes in this very phase.
         public TaskCompletionSource Source { get; } = new();
@@ -90,7 +91,7 @@ internal static class FrameWaits
             {
                 case Kind.Delay:
                     _remaining -= unscaled ? Clock.UnscaledDelta : Clock.Delta;
-                    if (_remaining > 0f)
+                    if (_remaining > Clock.Tolerance)
                         return false;
                     break;
                 case Kind.WaitUntil:

@@ -20,7 +20,7 @@ public sealed class Routine
 
     internal RoutineWait Wait { get; private set; }
     internal long WaitFrame { get; private set; }
-    internal float Remaining { get; set; }
+    internal double Remaining { get; set; }
     internal bool Unscaled { get; private set; }
     internal object? WaitTarget { get; private set; }
 
@@ -81,7 +81,7 @@ public sealed class Routine
         {
             case RoutineWait.Seconds:
                 Remaining -= Unscaled ? Clock.UnscaledDelta : Clock.Delta;
-                return Remaining <= 0f;
+                return Remaining <= Clock.Tolerance;
             case RoutineWait.Task:
                 return ((Task)WaitTarget!).IsCompleted;
             case RoutineWait.Routine:
