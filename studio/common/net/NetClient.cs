@@ -1,0 +1,477 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
+using System.Xml;
+using System.Xml.Serialization;
+using Orn.Common.Extensions;
+using Orn.Common.Utils;
+
+namespace Orn.Common.Net;
+
+/// <summary>
+/// One HTTP request per client, reported through <see cref="OnProgress"/>, <see cref="OnSuccessful"/> and
+/// <see cref="OnError"/> on the synchronization context of the thread that started it (a pool thread when it has none).
+/// <see cref="Timeout"/> bounds every stretch without progress: connecting and waiting for the response headers,
+/// and each read of the body, so a long transfer that keeps moving completes.
+/// </summary>
+public class NetClient : IDisposable
+{
+    public const int TimeoutDefault = 5000;
+    public const int ConnectionLimit = 20;
+
+    private const int TransferChunk = 81920;
+
+    private static readonly Action<NetClient> DoNothing = static _ => { };
+    private static readonly Lazy<HttpMessageInvoker> SharedInvoker = new(() => CreateInvoker(null, null, false));
+
+    private NetUri _uri;
+    private object? _externalData;
+    private NetProgressEvent? _downloadProgressChanged;
+    private NetCompletedEvent? _dataCompleted;
+    private byte[]? _pendingBody;
+    private CancellationTokenSource? _cancellation;
+    private int _busy;
+    private volatile bool _cancelRequested;
+
+    public NetClient(string urlRequest) : this(NetRequestData.Get(urlRequest, null))
+    {
+    }
+
+    public NetClient(string urlRequest, Dictionary<string, string>? headers) : this(NetRequestData.Get(urlRequest, headers))
+    {
+    }
+
+    public NetClient(string urlRequest, string? postData, Dictionary<string, string>? headers) : this(NetRequestData.Post(urlRequest, postData, headers))
+    {
+    }
+
+    public NetClient(string urlRequest, Dictionary<string, string>? postData, Dictionary<string, string>? headers) : this(NetRequestData.Post(urlRequest, postData, headers))
+    {
+    }
+
+    public NetClient(string urlRequest, WebForm? form) : this(NetRequestData.Post(urlRequest, form))
+    {
+    }
+
+    public NetClient(string urlRequest, byte[]? postData, Dictionary<string, string>? headers) : this(NetRequestData.Post(urlRequest, postData, headers))
+    {
+    }
+
+    public NetClient(NetRequestData netRequestData)
+    {
+        ArgumentNullException.ThrowIfNull(netRequestData);
+        RequestData = netRequestData;
+        _uri = new NetUri(netRequestData.Url);
+    }
+
+    public Action<NetClient>? OnSuccessful { get; set; } = DoNothing;
+
+    public Action<NetClient>? OnError { get; set; } = DoNothing;
+
+    public Action<NetClient>? OnProgress { get; set; } = DoNothing;
+
+    /// <summary>Milliseconds without progress before the transfer fails; 0 or less waits without limit.</summary>
+    public int Timeout { get; set; } = TimeoutDefault;
+
+    /// <summary>Sends the credentials with the first request; allowed over https only.</summary>
+    public bool PreAuthenticate { get; set; }
+
+    public string? UserAgent { get; set; }
+
+    /// <summary>The proxy to go through; null uses the system's proxy settings.</summary>
+    public IWebProxy? Proxy { get; set; }
+
+    public ICredentials? Credentials { get; set; }
+
+    public NetRequestData RequestData { get; private set; }
+
+    public HttpRequestMessage? Request { get; private set; }
+
+    public HttpResponseMessage? Response { get; private set; }
+
+    /// <summary>Headers of the client itself; those left after a send's special headers are taken out go out as plain headers.</summary>
+    public Dictionary<string, string> RequestHeaders { get; } = new(StringComparer.OrdinalIgnoreCase);
+
+    public bool IsBusy => Volatile.Read(ref _busy) != 0;
+
+    public string Url => _uri.OriginalString;
+
+    public int Progress => _downloadProgressChanged?.ProgressPercentage ?? 0;
+
+    public long Total => _downloadProgressChanged?.TotalBytesToReceive ?? 0;
+
+    public object? UserState => _dataCompleted?.UserState;
+
+    public Exception? Error => _dataCompleted?.Error;
+
+    public byte[]? Bytes
+    {
+        get
+        {
+            ThrowIfFailed();
+            return _dataCompleted?.Bytes;
+        }
+    }
+
+    public string Text
+    {
+        get
+        {
+            ThrowIfFailed();
+            if (_dataCompleted?.Text != null)
+                return _dataCompleted.Text;
+            return _dataCompleted?.Bytes is { } bytes ? Encoding.UTF8.GetString(bytes) : string.Empty;
+        }
+    }
+
+    public string Method
+    {
+        get => RequestData.Method;
+        set => RequestData.Method = value;
+    }
+
+    /// <summary>The status of the kept response; 0 when none came (connection failures and time-outs included).</summary>
+    public int StatusCode => Response == null ? 0 : (int)Response.StatusCode;
+
+    public string StatusDescription => Response?.ReasonPhrase ?? string.Empty;
+
+    /// <summary>Uploads the body with the request's method when there is one, else downloads the address as bytes.</summary>
+    public virtual void SendData(object? userToken)
+    {
+        if (RequestData.PostData != null)
+            Start(NetOperation.UploadData, RequestData.PostData, null, userToken);
+        else
+            Start(NetOperation.DownloadData, null, null, userToken);
+    }
+
+    /// <summary>Downloads the address as text when there is no body, else uploads the body as text.</summary>
+    public virtual void SendString(object? userToken)
+    {
+        if (RequestData.PostData == null)
+            Start(NetOperation.DownloadString, null, null, userToken);
+        else
+            Start(NetOperation.UploadString, Encoding.UTF8.GetBytes(RequestData.PostDataString!), null, userToken);
+    }
+
+    public void SendData(NetUri uri, object? userToken)
+    {
+        _uri = uri;
+        SendData(userToken);
+    }
+
+    public void SendString(NetUri uri, object? userToken)
+    {
+        _uri = uri;
+        SendString(userToken);
+    }
+
+    /// <summary>Ends the running transfer; it completes as cancelled, with an error.</summary>
+    public void CancelAsync()
+    {
+        _cancelRequested = true;
+        try
+        {
+            _cancellation?.Cancel();
+        }
+        catch (ObjectDisposedException)
+        {
+            // The transfer finished meanwhile.
+        }
+    }
+
+    public void SaveResponse(string path) => FileTools.WriteAllBytes(path, Bytes);
+
+    public void SetExternalData(object? value) => _externalData = value;
+
+    public T? GetExternalData<T>() => _externalData == null ? default : (T)_externalData;
+
+    public T? DeserializeXML<T>() where T : class => DeserializeXML<T>(Text);
+
+    /// <summary>
+    /// The object of the document when its root is the one <typeparamref name="T"/> is written with, else null.
+    /// Server text is read with document type definitions refused and no resolver.
+    /// </summary>
+    public T? DeserializeXML<T>(string text) where T : class
+    {
+        var serializer = new XmlSerializer(typeof(T));
+        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
+        using var reader = XmlReader.Create(new StringReader(text), settings);
+        return serializer.CanDeserialize(reader) ? (T?)serializer.Deserialize(reader) : null;
+    }
+
+    public void Dispose()
+    {
+        CancelAsync();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Downloads the address into the file (created or replaced); what arrived stays there when the transfer fails.</summary>
+    protected void DownloadFileAsync(string filePath, object? userToken) => Start(NetOperation.DownloadFile, RequestData.PostData, filePath, userToken);
+
+    protected void ThrowIfBusy()
+    {
+        if (IsBusy)
+            throw new NotSupportedException("The client runs one request at a time; this one is still running.");
+    }
+
+    /// <summary>Builds the request for <paramref name="uri"/>: method, body, user agent and headers.</summary>
+    protected virtual HttpRequestMessage? GetWebRequest(Uri uri)
+    {
+        foreach (var (name, value) in RequestData.Headers)
+            RequestHeaders[name] = value;
+
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+        {
+            Request = null;
+            return null;
+        }
+
+        var request = new HttpRequestMessage(new HttpMethod(RequestData.Method), uri);
+        Request = request;
+        if (UserAgent != null)
+            request.Headers.TryAddWithoutValidation("User-Agent", UserAgent);
+
+        var expect = TakeHeader("Expect");
+        var accept = TakeHeader("Accept");
+        var connection = TakeHeader("Connection");
+        var referer = TakeHeader("Referer");
+        var contentType = TakeHeader("Content-Type");
+        RequestHeaders.Remove("User-Agent");
+
+        if (_pendingBody != null)
+        {
+            request.Content = new ByteArrayContent(_pendingBody);
+            if (contentType.IsNullOrEmpty() && RequestData.Method == NetRequestData.PostMethod)
+                contentType = RequestData.ContentType;
+            if (!contentType.IsNullOrEmpty())
+                request.Content.Headers.TryAddWithoutValidation("Content-Type", contentType);
+        }
+        AddIfPresent(request, "Expect", expect);
+        AddIfPresent(request, "Accept", accept);
+        AddIfPresent(request, "Connection", connection);
+        AddIfPresent(request, "Referer", referer);
+        foreach (var (name, value) in RequestHeaders)
+        {
+            if (!request.Headers.TryAddWithoutValidation(name, value))
+                request.Content?.Headers.TryAddWithoutValidation(name, value);
+        }
+        return request;
+    }
+
+    /// <summary>Keeps the response; runs on the transfer's own thread once the headers are in, before the body is read.</summary>
+    protected virtual void GetWebResponse(HttpResponseMessage response) => Response = response;
+
+    /// <summary>Runs on the transfer's own thread after the transfer and before the outcome is delivered; may replace it.</summary>
+    protected virtual NetCompletedEvent OnTransferFinished(NetCompletedEvent completed) => completed;
+
+    /// <summary>On the starting context: keeps the event, then tells the listeners.</summary>
+    protected virtual void OnProgressChanged(NetProgressEvent progress)
+    {
+        _downloadProgressChanged = progress;
+        OnProgress.InvokeSafe(this);
+    }
+
+    /// <summary>On the starting context: keeps the outcome, then tells <see cref="OnError"/> or <see cref="OnSuccessful"/>.</summary>
+    protected virtual void OnCompleted(NetCompletedEvent completed)
+    {
+        _dataCompleted = completed;
+        if (completed.Error != null)
+            OnError.InvokeSafe(this);
+        else
+            OnSuccessful.InvokeSafe(this);
+    }
+
+    private void Start(NetOperation operation, byte[]? body, string? filePath, object? userToken)
+    {
+        if (Interlocked.Exchange(ref _busy, 1) != 0)
+            throw new NotSupportedException("The client runs one request at a time; this one is still running.");
+
+        var context = SynchronizationContext.Current;
+        try
+        {
+            if (PreAuthenticate && Credentials != null && _uri.Scheme != Uri.UriSchemeHttps)
+                throw new InvalidOperationException($"Credentials are sent ahead of a challenge over https only, not to {_uri.OriginalString}");
+        }
+        catch
+        {
+            Volatile.Write(ref _busy, 0);
+            throw;
+        }
+
+        var transfer = new Transfer(operation, filePath, userToken, Timeout, new CancellationTokenSource());
+        _cancelRequested = false;
+        _cancellation = transfer.Cancellation;
+        HttpRequestMessage? request;
+        try
+        {
+            _pendingBody = body;
+            request = GetWebRequest(_uri) ?? throw new NotSupportedException($"Only http and https addresses can be requested: {_uri.OriginalString}");
+        }
+        catch (Exception error)
+        {
+            Deliver(context, Failure(transfer, error));
+            return;
+        }
+        finally
+        {
+            _pendingBody = null;
+        }
+
+        var invoker = Proxy == null && Credentials == null ? null : CreateInvoker(Proxy, Credentials, PreAuthenticate);
+        _ = Task.Run(async () =>
+        {
+            var completed = await TransferAsync(transfer, request, invoker ?? SharedInvoker.Value, context).ConfigureAwait(false);
+            invoker?.Dispose();
+            request.Dispose();
+            transfer.Cancellation.Dispose();
+            try
+            {
+                completed = OnTransferFinished(completed);
+            }
+            catch (Exception error)
+            {
+                completed = Failure(transfer, error);
+            }
+            Deliver(context, completed);
+        });
+    }
+
+    private async Task<NetCompletedEvent> TransferAsync(Transfer transfer, HttpRequestMessage request, HttpMessageInvoker invoker, SynchronizationContext? context)
+    {
+        var token = transfer.Cancellation.Token;
+        var waitingForHeaders = true;
+        try
+        {
+            transfer.RestartIdleTimer();
+            using var response = await invoker.SendAsync(request, token).ConfigureAwait(false);
+            waitingForHeaders = false;
+            GetWebResponse(response);
+            if (!response.IsSuccessStatusCode)
+                throw new HttpRequestException($"The server answered {(int)response.StatusCode} {response.ReasonPhrase}", null, response.StatusCode);
+
+            var total = response.Content.Headers.ContentLength ?? -1;
+            await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+            await using var sink = transfer.FilePath != null
+                ? new FileStream(transfer.FilePath, FileMode.Create, FileAccess.Write, FileShare.Read, TransferChunk, true)
+                : (Stream)new MemoryStream(total > 0 && total < int.MaxValue ? (int)total : 0);
+            var buffer = new byte[TransferChunk];
+            long received = 0;
+            while (true)
+            {
+                transfer.RestartIdleTimer();
+                var read = await body.ReadAsync(buffer, token).ConfigureAwait(false);
+                if (read == 0)
+                    break;
+                await sink.WriteAsync(buffer.AsMemory(0, read), token).ConfigureAwait(false);
+                received += read;
+                var percentage = total > 0 ? (int)Math.Min(100, received * 100 / total) : 0;
+                Deliver(context, new NetProgressEvent(percentage, received, total));
+            }
+
+            return transfer.Operation switch
+            {
+                NetOperation.DownloadFile => new NetCompletedEvent(transfer.Operation, null, null, null, false, transfer.UserToken),
+                NetOperation.DownloadString or NetOperation.UploadString =>
+                    new NetCompletedEvent(transfer.Operation, null, TextOf(((MemoryStream)sink).ToArray(), response), null, false, transfer.UserToken),
+                _ => new NetCompletedEvent(transfer.Operation, ((MemoryStream)sink).ToArray(), null, null, false, transfer.UserToken),
+            };
+        }
+        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        {
+            Exception error = _cancelRequested
+                ? new OperationCanceledException("The request was cancelled")
+                : new TimeoutException(waitingForHeaders
+                    ? $"No response from {request.RequestUri} within {transfer.Timeout} ms"
+                    : $"The response from {request.RequestUri} stalled for {transfer.Timeout} ms");
+            return Failure(transfer, error, _cancelRequested);
+        }
+        catch (Exception error)
+        {
+            return Failure(transfer, error);
+        }
+    }
+
+    private void Deliver(SynchronizationContext? context, NetProgressEvent progress)
+    {
+        if (context == null)
+            OnProgressChanged(progress);
+        else
+            context.Post(static state => ((ProgressPost)state!).Run(), new ProgressPost(this, progress));
+    }
+
+    private void Deliver(SynchronizationContext? context, NetCompletedEvent completed)
+    {
+        if (context == null)
+            Complete(completed);
+        else
+            context.Post(static state => ((CompletionPost)state!).Run(), new CompletionPost(this, completed));
+    }
+
+    private void Complete(NetCompletedEvent completed)
+    {
+        Volatile.Write(ref _busy, 0);
+        OnCompleted(completed);
+    }
+
+    private void ThrowIfFailed()
+    {
+        if (_dataCompleted?.Error is { } error)
+            throw new InvalidOperationException("The request failed: " + error.Message, error);
+    }
+
+    private string? TakeHeader(string name) => RequestHeaders.Remove(name, out var value) ? value : null;
+
+    private static void AddIfPresent(HttpRequestMessage request, string name, string? value)
+    {
+        if (!value.IsNullOrEmpty())
+            request.Headers.TryAddWithoutValidation(name, value);
+    }
+
+    private static string TextOf(byte[] bytes, HttpResponseMessage response)
+    {
+        var charset = response.Content.Headers.ContentType?.CharSet?.Trim('"');
+        Encoding encoding;
+        try
+        {
+            encoding = charset.IsNullOrEmpty() ? Encoding.UTF8 : Encoding.GetEncoding(charset);
+        }
+        catch (ArgumentException)
+        {
+            encoding = Encoding.UTF8;
+        }
+        return encoding.GetString(bytes);
+    }
+
+    private static NetCompletedEvent Failure(Transfer transfer, Exception error, bool cancelled = false) =>
+        new(transfer.Operation, null, null, error, cancelled, transfer.UserToken);
+
+    private static HttpMessageInvoker CreateInvoker(IWebProxy? proxy, ICredentials? credentials, bool preAuthenticate) =>
+        new(new SocketsHttpHandler
+        {
+            MaxConnectionsPerServer = ConnectionLimit,
+            Proxy = proxy,
+            Credentials = credentials,
+            PreAuthenticate = preAuthenticate,
+            AutomaticDecompression = DecompressionMethods.None,
+            PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        }, disposeHandler: true);
+
+    private sealed record Transfer(NetOperation Operation, string? FilePath, object? UserToken, int Timeout, CancellationTokenSource Cancellation)
+    {
+        public void RestartIdleTimer()
+        {
+            if (Timeout > 0)
+                Cancellation.CancelAfter(Timeout);
+        }
+    }
+
+    private sealed record ProgressPost(NetClient Client, NetProgressEvent Progress)
+    {
+        public void Run() => Client.OnProgressChanged(Progress);
+    }
+
+    private sealed record CompletionPost(NetClient Client, NetCompletedEvent Completed)
+    {
+        public void Run() => Client.Complete(Completed);
+    }
+}
