@@ -30,6 +30,9 @@ public sealed class DesktopHost : IDisposable
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         Raylib.SetWindowMinSize(320, 180);
+        // Only the window's close button quits; Escape belongs to the game.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        App.UrlOpener = SystemBrowser.Open;
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _painter = new ScenePainter();
         if (options.Seed is { } seed)

@@ -52,6 +52,50 @@ public sealed class WindowTests : IDisposable
             Assert.Equal(background, Drop(image.At(x, y)));
     }
 
+    [SkippableFact]
+    public void Aim_sectors_lie_on_the_ground_to_the_right_of_their_node_and_particles_show_where_they_fly()
+    {
+        Display.Require();
+        EngineRuntime.Reset();
+        var cameraEntity = new Entity("Camera");
+        var camera = cameraEntity.Add<ViewCamera>();
+        camera.IsMain = true;
+        var eye = new Vector3(0f, 10f, -10f);
+        cameraEntity.Node.SetPositionAndRotation(eye, Orientation.LookRotation(-eye, Vector3.UnitY));
+
+        // A sector from the node forward and to its right only: x in 0..3, y (forward) in 0..2.
+        var sector = new Entity("Aim");
+        var shape = sector.Add<SplineShape>();
+        shape.SetPoint(0, new Vector2(0f, 0f));
+        shape.SetPoint(1, new Vector2(3f, 0f));
+        shape.SetPoint(2, new Vector2(3f, 2f));
+        shape.SetPoint(3, new Vector2(0f, 2f));
+        sector.Add<ShapeRenderer>().Fill = new Color(0f, 1f, 0f);
+
+        var sparks = new Entity("Sparks");
+        sparks.Node.Position = new Vector3(-3f, 0f, 0f);
+        var effect = sparks.Add<ParticleEffect>();
+        (effect.Burst, effect.Rate, effect.Speed, effect.Size, effect.Lifetime) = (1, 0f, 0f, 1.2f, 60f);
+        effect.StartColor = effect.EndColor = new Color(1f, 0f, 1f);
+
+        var shot = Path.Combine(_folder, "ground.png");
+        using (var host = new DesktopHost(new DesktopOptions { Width = 640, Height = 360 }, "Window test"))
+        {
+            for (var frame = 0; frame < 3; frame++)
+                Assert.True(host.RunFrame());
+            host.RequestScreenshot(shot);
+            Assert.True(host.RunFrame());
+        }
+
+        var image = PngPixels.Load(shot);
+        var inside = Pixel(image, camera, new Vector3(1.5f, 0f, 1f));
+        Assert.True(inside.G > 200 && inside.R < 30 && inside.B < 30, $"The sector is not to the right of its node: {inside}.");
+        var mirrored = Pixel(image, camera, new Vector3(-1.5f, 0f, 1f));
+        Assert.Equal(RaylibColour(camera.Background), Drop(mirrored));
+        var spark = Pixel(image, camera, sparks.Node.Position);
+        Assert.True(spark.R > 200 && spark.B > 200 && spark.G < 30, $"The particle is not at its place: {spark}.");
+    }
+
     // The engine's screen points are bottom-up; the image's rows run top-down.
     private static (byte R, byte G, byte B, byte A) Pixel(PngPixels image, ViewCamera camera, Vector3 world)
     {
