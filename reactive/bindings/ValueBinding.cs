@@ -1,0 +1,88 @@
+using ReactiveBindings.Extensions;
+using ReactiveBindings.Utils;
+
+namespace ReactiveBindings.Bindings;
+
+/// <summary>A binding to a value property, read untyped.</summary>
+[Serializable]
+public class ValueBinding : Binding, IEquatable<ValueBinding>
+{
+    public ValueBinding()
+    {
+    }
+
+    public ValueBinding(ViewModelBase? viewModel, string propertyName, PropertyType propertyType)
+        : base(viewModel, propertyName, propertyType)
+    {
+    }
+
+    /// <summary>
+    /// The bound value, boxed by the binding's type; null when nothing is bound or for events and collections.
+    /// A property lacking the interface of the binding's type fails with an invalid-cast error.
+    /// </summary>
+    public virtual object? BoxedValue
+    {
+        get
+        {
+            var property = LookupProperty();
+            if (property is null)
+                return null;
+            return PropertyType switch
+            {
+                PropertyType.Boolean => ((IProperty<bool>)property).Value,
+                PropertyType.Integer => ((IProperty<int>)property).Value,
+                PropertyType.Float => ((IProperty<float>)property).Value,
+                PropertyType.String => ((IProperty<string>)property).Value,
+                _ => null,
+            };
+        }
+    }
+
+    /// <summary>
+    /// Compares the current values of the two bound properties (not the bindings): false when the types differ
+    /// or either binding resolves to nothing. A property lacking the interface reads as the type's default.
+    /// </summary>
+    public virtual bool Equals(ValueBinding? other)
+    {
+        if (other is null || PropertyType != other.PropertyType)
+            return false;
+        var mine = LookupProperty();
+        var theirs = other.LookupProperty();
+        if (mine is null || theirs is null)
+            return false;
+        return PropertyType switch
+        {
+            PropertyType.Boolean => mine.GetValueOrDefault(false) == theirs.GetValueOrDefault(false),
+            PropertyType.Integer => mine.GetValueOrDefault(0) == theirs.GetValueOrDefault(0),
+            PropertyType.Float => Comparison.Float.Equals(mine.GetValueOrDefault(0f), theirs.GetValueOrDefault(0f)),
+            PropertyType.String => string.Equals(mine.GetValueOrDefault<string?>(null), theirs.GetValueOrDefault<string?>(null), StringComparison.Ordinal),
+            _ => false,
+        };
+    }
+}
+
+/// <summary>A binding to a property of T, with the value to use when the property is unbound or of another kind.</summary>
+[Serializable]
+public class ValueBinding<T> : ValueBinding
+{
+    public T fallback = default!;
+
+    public ValueBinding()
+    {
+    }
+
+    public ValueBinding(ViewModelBase? viewModel, string propertyName, PropertyType propertyType, T fallback = default!)
+        : base(viewModel, propertyName, propertyType)
+    {
+        this.fallback = fallback;
+    }
+
+    /// <summary>The bound property as a property of T; null when unbound or of another interface.</summary>
+    public IProperty<T>? BoundProperty => LookupProperty() as IProperty<T>;
+
+    public override object? BoxedValue => GetValueOrDefault();
+
+    public T GetValueOrDefault() => GetValueOrDefault(fallback);
+
+    public T GetValueOrDefault(T defaultValue) => BoundProperty is { } property ? property.Value : defaultValue;
+}

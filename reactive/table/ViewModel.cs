@@ -1,0 +1,50 @@
+using Engine;
+using ReactiveBindings.Detail;
+
+namespace ReactiveBindings;
+
+/// <summary>
+/// The standard view model: a component that owns a stored value table. The table is bound on first use and
+/// cleared when the component is destroyed, returning its dispatchers to the pool.
+/// </summary>
+public class ViewModel : ViewModelBase, ILockableViewModel, ISerializationCallbacks
+{
+    private const string TablePath = "_table";
+
+    [Serialized] private Table _table = new();
+
+    public override ISchema Schema => Table.Schema;
+
+    /// <summary>The table, with this component as its owner.</summary>
+    public Table Table
+    {
+        get
+        {
+            _table.SetOwner(this, TablePath);
+            return _table;
+        }
+    }
+
+    public override IReactive? LookupProperty(PropertyKey key) => Table.LookupProperty(key);
+
+    public IDisposable Lock() => Table.Lock();
+
+    IDisposable? ILockableViewModel.Lock() => Lock();
+
+    /// <summary>Gives the component an authored table (content builders), checking it at once.</summary>
+    public void SetTable(Table table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        _table.Clear();
+        _table = table;
+        _table.SetOwner(this, TablePath);
+    }
+
+    public virtual void OnBeforeSerialize()
+    {
+    }
+
+    public virtual void OnAfterDeserialize() => _table.SetOwner(this, TablePath);
+
+    protected override void OnDestroy() => _table.Clear();
+}
