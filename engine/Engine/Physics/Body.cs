@@ -9,14 +9,14 @@ namespace Engine.Physics;
 /// Continuous forces, accelerations, impulses and gravity are turned into velocity by this layer just before the
 /// world step, so that one step after <see cref="AddForce"/> the velocity already carries it.
 /// </summary>
-public sealed class Body
+public sealed class Body : Component
 {
-    private float _mass = 1;
-    private float _drag;
-    private float _angularDrag = 0.05f;
-    private bool _useGravity = true;
-    private bool _isKinematic;
-    private BodyLocks _locks;
+    [Serialized] private float _mass = 1;
+    [Serialized] private float _drag;
+    [Serialized] private float _angularDrag = 0.05f;
+    [Serialized] private bool _useGravity = true;
+    [Serialized] private bool _isKinematic;
+    [Serialized] private BodyLocks _locks;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
     private Vector3 _position;
@@ -31,6 +31,8 @@ public sealed class Body
     private Vector3 _angularStepAcceleration;
     private Vector3 _angularVelocityChange;
     private float _dampedStep = float.NaN;
+    private Vector3 _syncedPosition;
+    private Quaternion _syncedRotation;
 
     internal RigidBody? Rigid { get; private set; }
     internal readonly List<Collider> Colliders = new();
@@ -167,6 +169,20 @@ public sealed class Body
             default: throw new ArgumentOutOfRangeException(nameof(kind), kind, "Unknown force kind.");
         }
     }
+
+    protected override void OnEnable() => Physics.Loop.AddBody(this);
+
+    protected override void OnDisable() => Physics.Loop.RemoveBody(this);
+
+    /// <summary>Remembers the node pose last exchanged with the simulation, to notice when game code moves the node.</summary>
+    internal void MarkSynced(Vector3 position, Quaternion rotation)
+    {
+        _syncedPosition = position;
+        _syncedRotation = rotation;
+    }
+
+    internal bool IsSyncedWith(Vector3 position, Quaternion rotation) =>
+        position == _syncedPosition && rotation == _syncedRotation;
 
     internal void Attach(RigidBody rigid)
     {

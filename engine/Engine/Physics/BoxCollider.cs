@@ -5,7 +5,7 @@ namespace Engine.Physics;
 
 public sealed class BoxCollider : Collider
 {
-    private Vector3 _size = Vector3.One;
+    [Serialized] private Vector3 _size = Vector3.One;
     private Vector3 _halfExtents = new(0.5f);
 
     /// <summary>Edge lengths in the collider's frame, scaled by its node's scale.</summary>

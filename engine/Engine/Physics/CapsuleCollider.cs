@@ -8,9 +8,9 @@ public enum CapsuleAxis { X, Y, Z }
 
 public sealed class CapsuleCollider : Collider
 {
-    private float _radius = 0.5f;
-    private float _height = 2f;
-    private CapsuleAxis _axis = CapsuleAxis.Y;
+    [Serialized] private float _radius = 0.5f;
+    [Serialized] private float _height = 2f;
+    [Serialized] private CapsuleAxis _axis = CapsuleAxis.Y;
     private float _scaledRadius = 0.5f;
     private float _halfSegment = 0.5f;
 

@@ -9,10 +9,10 @@ namespace Engine.Physics;
 /// A collision shape. It joins the body of its nearest ancestor entity (so a ship's modules on child entities
 /// make one compound body); without one it stands on a static body of its own.
 /// </summary>
-public abstract class Collider
+public abstract class Collider : Component
 {
-    private bool _isTrigger;
-    private Vector3 _center;
+    [Serialized] private bool _isTrigger;
+    [Serialized] private Vector3 _center;
 
     // The collider's node relative to the rigid body carrying it; the shape follows it when it changes.
     private Vector3 _offset;
@@ -48,6 +48,10 @@ public abstract class Collider
             ApplyPose();
         }
     }
+
+    protected override void OnEnable() => Physics.Loop.AddCollider(this);
+
+    protected override void OnDisable() => Physics.Loop.RemoveCollider(this);
 
     /// <summary>The shape at the given scale, in its own frame (centred at the origin).</summary>
     internal abstract RigidBodyShape CreateGeometry(Vector3 scale);

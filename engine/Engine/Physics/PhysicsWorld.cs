@@ -32,6 +32,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         _world = new World { ThreadModel = World.ThreadModelType.Regular };
         _world.NarrowPhaseFilter = new TriggerFilter(this);
+        _world.BroadPhaseFilter = new LayerFilter();
         _bothAsleep = BothAsleep;
         _rayPre = RayAccepts;
         _rayPost = static result => result.Lambda > 0;
@@ -72,9 +73,10 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Takes the body out; its colliders must have been removed first.</summary>
     internal void RemoveBody(Body body)
     {
-        if (body.Rigid == null) return;
-        _world.Remove(body.Rigid);
+        var rigid = body.Rigid;
+        if (rigid == null) return;
         body.Detach();
+        _world.Remove(rigid);
         _bodies.Remove(body);
     }
 
@@ -290,6 +292,13 @@ public sealed class PhysicsWorld : IDisposable
 
     private static bool BothAsleep(Collider a, Collider b) =>
         a.Rigid != null && b.Rigid != null && a.IsTrigger | b.IsTrigger && !IsAwake(a.Rigid) && !IsAwake(b.Rigid);
+
+    /// <summary>The layers' collision matrix, for contacts and triggers alike; queries use their own masks.</summary>
+    private sealed class LayerFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+            proxyA is not ColliderShape a || proxyB is not ColliderShape b || Layers.Collide(a.Owner.Layer, b.Owner.Layer);
+    }
 
     /// <summary>Keeps triggers from pushing: a pair with a trigger is recorded and then discarded.</summary>
     private sealed class TriggerFilter(PhysicsWorld owner) : INarrowPhaseFilter

@@ -5,7 +5,7 @@ namespace Engine.Physics;
 
 public sealed class SphereCollider : Collider
 {
-    private float _radius = 0.5f;
+    [Serialized] private float _radius = 0.5f;
 
     /// <summary>Radius in the collider's frame, scaled by the largest axis of its node's scale.</summary>
     public float Radius
