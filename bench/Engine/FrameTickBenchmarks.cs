@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
 
-namespace Benchmarks.Engine;
+namespace Benchmarks.FrameLoop;
 
 /// <summary>One frame with N components that work every frame, against N that override nothing.</summary>
 [MemoryDiagnoser]
