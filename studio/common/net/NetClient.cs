@@ -261,6 +261,12 @@ public class NetClient : IDisposable
     /// <summary>Keeps the response; runs on the transfer's own thread once the headers are in, before the body is read.</summary>
     protected virtual void GetWebResponse(HttpResponseMessage response) => Response = response;
 
+    /// <summary>
+    /// Whether a response that is no success still means the transfer is done, with nothing to receive; its body is
+    /// then left unread. Runs on the transfer's own thread after <see cref="GetWebResponse"/>.
+    /// </summary>
+    protected virtual bool IsNothingLeftToReceive(HttpResponseMessage response) => false;
+
     /// <summary>Runs on the transfer's own thread after the transfer and before the outcome is delivered; may replace it.</summary>
     protected virtual NetCompletedEvent OnTransferFinished(NetCompletedEvent completed) => completed;
 
@@ -347,7 +353,11 @@ public class NetClient : IDisposable
             waitingForHeaders = false;
             GetWebResponse(response);
             if (!response.IsSuccessStatusCode)
-                throw new HttpRequestException($"The server answered {(int)response.StatusCode} {response.ReasonPhrase}", null, response.StatusCode);
+            {
+                if (!IsNothingLeftToReceive(response))
+                    throw new HttpRequestException($"The server answered {(int)response.StatusCode} {response.ReasonPhrase}", null, response.StatusCode);
+                return new NetCompletedEvent(transfer.Operation, [], null, null, false, transfer.UserToken);
+            }
 
             var total = response.Content.Headers.ContentLength ?? -1;
             await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);

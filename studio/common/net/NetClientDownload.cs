@@ -90,6 +90,19 @@ public class NetClientDownload : NetClient
             _config.Save(_fileConfigPath);
     }
 
+    /// <summary>
+    /// A range that starts at the end of the resource (416 with the resource's length) means every byte is on disk
+    /// already, as after a join that failed: the attempt adds no part and goes on to the join.
+    /// </summary>
+    protected override bool IsNothingLeftToReceive(HttpResponseMessage response)
+    {
+        if (_rangeStart == 0 || response.StatusCode != HttpStatusCode.RequestedRangeNotSatisfiable || response.Content.Headers.ContentRange?.Length != _rangeStart)
+            return false;
+        _config.Parts.Remove(_fileTmpPath);
+        _config.Save(_fileConfigPath);
+        return true;
+    }
+
     protected override NetCompletedEvent OnTransferFinished(NetCompletedEvent completed)
     {
         if (completed.Operation != NetOperation.DownloadFile || completed.Error != null)
