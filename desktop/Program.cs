@@ -20,7 +20,6 @@ public static class Program
             return 2;
         }
 
-        App.CommandLine = args;
         Scenes.Register(BootScene.Definition);
         using var host = new DesktopHost(options, Title);
         Boot.Start(BootScene.Definition.BuildIndex);

@@ -34,11 +34,13 @@ public sealed class LitMeshes : IDisposable
         uniform vec3 towardLight;
         uniform vec3 lightColour;
         uniform vec3 ambient;
+        uniform float lit;
         out vec4 finalColor;
         void main()
         {
             float diffuse = max(dot(normalize(normal), towardLight), 0.0);
-            finalColor = vec4(tint.rgb * (ambient + lightColour * diffuse), tint.a);
+            vec3 light = mix(vec3(1.0), ambient + lightColour * diffuse, lit);
+            finalColor = vec4(tint.rgb * light, tint.a);
         }
         """;
 
@@ -47,7 +49,7 @@ public sealed class LitMeshes : IDisposable
 
     private readonly RayShader _shader;
     private readonly RayMaterial _material;
-    private readonly int _tint, _towardLight, _lightColour, _ambient;
+    private readonly int _tint, _lit, _towardLight, _lightColour, _ambient;
     private readonly Mesh _cube, _sphere, _cylinder, _cone, _plane;
 
     public LitMeshes()
@@ -58,6 +60,7 @@ public sealed class LitMeshes : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         _tint = Raylib.GetShaderLocation(_shader, "tint");
+        _lit = Raylib.GetShaderLocation(_shader, "lit");
         _towardLight = Raylib.GetShaderLocation(_shader, "towardLight");
         _lightColour = Raylib.GetShaderLocation(_shader, "lightColour");
         _ambient = Raylib.GetShaderLocation(_shader, "ambient");
@@ -77,10 +80,14 @@ public sealed class LitMeshes : IDisposable
         Raylib.SetShaderValue(_shader, _ambient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
     }
 
-    /// <summary>Draws a primitive filling the box <paramref name="size"/> at a pose given in engine space.</summary>
-    public void Draw(PrimitiveKind kind, Vector3 size, Vector3 position, Quaternion rotation, Color colour)
+    /// <summary>
+    /// Draws a primitive filling the box <paramref name="size"/> at a pose given in engine space; an unlit one shows
+    /// <paramref name="colour"/> as it is.
+    /// </summary>
+    public void Draw(PrimitiveKind kind, Vector3 size, Vector3 position, Quaternion rotation, Color colour, bool lit = true)
     {
         Raylib.SetShaderValue(_shader, _tint, colour.ToVector4(), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, _lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
         switch (kind)
         {
             case PrimitiveKind.Box: Mesh(_cube, Centred, size, position, rotation); break;

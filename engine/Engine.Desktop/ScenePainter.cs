@@ -21,6 +21,7 @@ public sealed class ScenePainter : IDisposable
     public void Draw(ViewCamera camera)
     {
         Raylib.BeginMode3D(ToRaylib(camera));
+        ClipAtCameraPlanes(camera);
         SetLight();
         DrawMeshes(transparent: false);
         DrawMeshes(transparent: true);
@@ -39,6 +40,16 @@ public sealed class ScenePainter : IDisposable
             RaylibSpace.Point(node.Up),
             camera.FieldOfView,
             CameraProjection.Perspective);
+    }
+
+    // Raylib's own projection clips at fixed planes; the camera's near and far planes are the ones to honour.
+    private static void ClipAtCameraPlanes(ViewCamera camera)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Raymath.MatrixPerspective(
+            camera.FieldOfView * Orientation.DegreesToRadians, Visuals.Screen.Aspect, camera.Near, camera.Far));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
     private void SetLight()
@@ -62,7 +73,7 @@ public sealed class ScenePainter : IDisposable
             if (IsTransparent(view.RenderQueue, colour) != transparent)
                 continue;
             var node = view.Node;
-            _meshes.Draw(view.Kind, view.Size * node.LossyScale, node.Position, node.Rotation, colour);
+            _meshes.Draw(view.Kind, view.Size * node.LossyScale, node.Position, node.Rotation, colour, view.IsLit);
         }
     }
 

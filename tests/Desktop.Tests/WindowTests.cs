@@ -21,7 +21,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void Boxes_are_drawn_where_the_engine_projects_them_with_right_on_the_right()
+    public void Boxes_are_drawn_where_the_engine_projects_them_with_right_on_the_right_and_clipped_at_the_near_plane()
     {
         Display.Require();
         EngineRuntime.Reset();
@@ -30,6 +30,9 @@ public sealed class WindowTests : IDisposable
         camera.IsMain = true;
         var right = Box(new Vector3(2f, 0f, 8f), new Color(1f, 0f, 0f), yaw: 25f);
         var leftHigh = Box(new Vector3(-2.5f, 1.2f, 9f), new Color(0f, 0f, 1f));
+        leftHigh.Material = new Material(Shaders.Unlit);
+        // Nearer than the camera's near plane (0.3), so clipped away although it would fill the middle.
+        Box(new Vector3(0f, 0f, 0.2f), new Color(0f, 1f, 0f)).Size = new Vector3(0.1f);
         var shot = Path.Combine(_folder, "boxes.png");
 
         using (var host = new DesktopHost(new DesktopOptions { Width = 640, Height = 360 }, "Window test"))
@@ -44,8 +47,7 @@ public sealed class WindowTests : IDisposable
         Assert.Equal((640, 360), (image.Width, image.Height));
         var red = Pixel(image, camera, right.Node.Position);
         Assert.True(red.R > 80 && red.G < 30 && red.B < 30, $"The red box is not at its projected centre: {red}.");
-        var blue = Pixel(image, camera, leftHigh.Node.Position);
-        Assert.True(blue.B > 80 && blue.R < 30 && blue.G < 30, $"The blue box is not at its projected centre: {blue}.");
+        Assert.Equal(((byte)0, (byte)0, (byte)255), Drop(Pixel(image, camera, leftHigh.Node.Position)));
         Assert.True(camera.WorldToViewport(right.Node.Position).X > 0.5f);
         var background = RaylibColour(camera.Background);
         foreach (var (x, y) in new[] { (320, 180), (5, 5), (634, 354) })

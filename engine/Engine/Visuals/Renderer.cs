@@ -8,6 +8,8 @@ public abstract class Renderer : Component
 
     public int RenderQueue => Material?.RenderQueue ?? Shader.OpaqueQueue;
 
+    public bool IsLit => Material?.Shader.Lit ?? true;
+
     /// <summary>The renderer's colour tinted by its material's.</summary>
     public Color Tint(Color own) => Material is { } material ? own * material.Color : own;
 }

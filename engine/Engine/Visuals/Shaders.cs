@@ -6,7 +6,7 @@ public static class Shaders
     private static readonly Dictionary<string, Shader> ByName = new(StringComparer.Ordinal);
 
     public static Shader Lit { get; } = Register(new Shader("Lit", Shader.OpaqueQueue));
-    public static Shader Unlit { get; } = Register(new Shader("Unlit", Shader.OpaqueQueue));
+    public static Shader Unlit { get; } = Register(new Shader("Unlit", Shader.OpaqueQueue, lit: false));
     public static Shader Transparent { get; } = Register(new Shader("Transparent", Shader.TransparentQueue));
 
     /// <summary>The shader of that name, or null when the engine has none.</summary>
