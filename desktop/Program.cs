@@ -22,6 +22,7 @@ public static class Program
 
         Scenes.Register(BootScene.Definition);
         using var host = new DesktopHost(options, Title);
+        using var ui = DesktopUi.Attach(host);
         Boot.Start(BootScene.Definition.BuildIndex);
         host.Run();
         return 0;

@@ -10,7 +10,7 @@ namespace Engine.UI;
 public static class UiEvents
 {
     private static readonly List<PointerSlot> Slots = new();
-    private static Canvas[] _canvasOrder = new Canvas[4];
+    private static readonly CanvasOrder Canvases = new();
 
     static UiEvents() => EngineRuntime.AddResetHandler(Reset);
 
@@ -85,47 +85,12 @@ public static class UiEvents
     /// <summary>The topmost raycast target under a screen position, or null.</summary>
     public static Graphic? Raycast(Vector2 screenPosition)
     {
-        var count = SortedCanvases();
+        Canvases.Refresh();
         Graphic? hit = null;
-        for (var i = 0; i < count && hit is null; i++)
-            hit = HitInTree(_canvasOrder[i].Entity, _canvasOrder[i].ScreenToCanvas(screenPosition));
-        Array.Clear(_canvasOrder, 0, count);
+        for (var i = 0; i < Canvases.Count && hit is null; i++)
+            hit = HitInTree(Canvases[i].Entity, Canvases[i].ScreenToCanvas(screenPosition));
+        Canvases.Clear();
         return hit;
-    }
-
-    /// <summary>
-    /// The live canvases, topmost first (highest sort order; later created above earlier ones with the same
-    /// order), in <see cref="_canvasOrder"/>. Sorted in place each time: there are few canvases.
-    /// </summary>
-    private static int SortedCanvases()
-    {
-        var live = Registry.Active<Canvas>();
-        if (_canvasOrder.Length < live.Count)
-            _canvasOrder = new Canvas[live.Count * 2];
-        var count = 0;
-        for (var i = live.Count - 1; i >= 0; i--)
-        {
-            var canvas = live[i];
-            if (IsNestedCanvas(canvas))
-                continue;
-            var at = count++;
-            while (at > 0 && _canvasOrder[at - 1].SortOrder < canvas.SortOrder)
-            {
-                _canvasOrder[at] = _canvasOrder[at - 1];
-                at--;
-            }
-            _canvasOrder[at] = canvas;
-        }
-        return count;
-    }
-
-    /// <summary>A canvas inside another canvas's tree draws as part of it.</summary>
-    internal static bool IsNestedCanvas(Canvas canvas)
-    {
-        for (var node = canvas.Node.Parent; node is not null; node = node.Parent)
-            if (node.Entity.Get<Canvas>() is { IsLive: true })
-                return true;
-        return false;
     }
 
     // Reverse drawing order: children last to first, each before its parent, so the first hit is the topmost.

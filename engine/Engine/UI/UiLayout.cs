@@ -17,7 +17,7 @@ public static class UiLayout
     {
         var canvases = Registry.Active<Canvas>();
         for (var i = 0; i < canvases.Count; i++)
-            if (!UiEvents.IsNestedCanvas(canvases[i]))
+            if (!CanvasOrder.IsNested(canvases[i]))
                 LayOut(canvases[i].Entity);
         var scrollViews = Registry.Active<ScrollRect>();
         for (var i = 0; i < scrollViews.Count; i++)
