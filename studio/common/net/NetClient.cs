@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Http.Headers;
 using System.Text;
 using System.Xml;
 using System.Xml.Serialization;
@@ -11,8 +10,8 @@ namespace Orn.Common.Net;
 /// <summary>
 /// One HTTP request per client, reported through <see cref="OnProgress"/>, <see cref="OnSuccessful"/> and
 /// <see cref="OnError"/> on the synchronization context of the thread that started it (a pool thread when it has none).
-/// <see cref="Timeout"/> bounds every stretch without progress: connecting and waiting for the response headers,
-/// and each read of the body, so a long transfer that keeps moving completes.
+/// <see cref="Timeout"/> bounds every stretch without progress: connecting, each chunk of the request body, waiting
+/// for the response headers and each read of the response body, so a long transfer that keeps moving completes.
 /// </summary>
 public class NetClient : IDisposable
 {
@@ -29,6 +28,7 @@ public class NetClient : IDisposable
     private NetProgressEvent? _downloadProgressChanged;
     private NetCompletedEvent? _dataCompleted;
     private byte[]? _pendingBody;
+    private Transfer? _pendingTransfer;
     private CancellationTokenSource? _cancellation;
     private int _busy;
     private volatile bool _cancelRequested;
@@ -240,7 +240,7 @@ public class NetClient : IDisposable
 
         if (_pendingBody != null)
         {
-            request.Content = new ByteArrayContent(_pendingBody);
+            request.Content = new BodyContent(_pendingBody, _pendingTransfer);
             if (contentType.IsNullOrEmpty() && RequestData.Method == NetRequestData.PostMethod)
                 contentType = RequestData.ContentType;
             if (!contentType.IsNullOrEmpty())
@@ -311,6 +311,7 @@ public class NetClient : IDisposable
         try
         {
             _pendingBody = body;
+            _pendingTransfer = transfer;
             request = GetWebRequest(_uri) ?? throw new NotSupportedException($"Only http and https addresses can be requested: {_uri.OriginalString}");
         }
         catch (Exception error)
@@ -321,6 +322,7 @@ public class NetClient : IDisposable
         finally
         {
             _pendingBody = null;
+            _pendingTransfer = null;
         }
 
         var invoker = Proxy == null && Credentials == null ? null : CreateInvoker(Proxy, Credentials, PreAuthenticate);
@@ -472,6 +474,29 @@ public class NetClient : IDisposable
         {
             if (Timeout > 0)
                 Cancellation.CancelAfter(Timeout);
+        }
+    }
+
+    /// <summary>A request body written in chunks, each of which counts as progress against the idle time-out.</summary>
+    private sealed class BodyContent(byte[] body, Transfer? transfer) : HttpContent
+    {
+        protected override async Task SerializeToStreamAsync(Stream stream, TransportContext? context) =>
+            await SerializeToStreamAsync(stream, context, CancellationToken.None).ConfigureAwait(false);
+
+        protected override async Task SerializeToStreamAsync(Stream stream, TransportContext? context, CancellationToken cancellationToken)
+        {
+            for (var offset = 0; offset < body.Length; offset += TransferChunk)
+            {
+                transfer?.RestartIdleTimer();
+                await stream.WriteAsync(body.AsMemory(offset, Math.Min(TransferChunk, body.Length - offset)), cancellationToken).ConfigureAwait(false);
+            }
+            transfer?.RestartIdleTimer();
+        }
+
+        protected override bool TryComputeLength(out long length)
+        {
+            length = body.Length;
+            return true;
         }
     }
 

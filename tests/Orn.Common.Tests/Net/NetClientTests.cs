@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
+using Engine;
 using Orn.Common.Net;
 using Orn.Common.Tests.Io;
 
@@ -244,14 +245,16 @@ public sealed class NetClientTests(TestServer server)
     public void A_failing_callback_does_not_stop_the_others()
     {
         var url = server.Publish("callbacks.bin", [5]);
+        using var log = new EngineLogCapture();
         using var pump = PumpContext.Install();
         var reached = false;
-        var client = NetHelper.SendRequest(url, _ => throw new InvalidOperationException("listener bug"), null, null, null, null, "extra");
+        var client = NetHelper.SendRequest(url, _ => throw new InvalidOperationException("listener bug " + log.Marker), null, null, null, null, "extra");
         client.OnSuccessful += _ => reached = true;
 
         pump.PumpUntil(() => !client.IsBusy);
 
         Assert.True(reached);
+        Assert.Equal(LogKind.Exception, Assert.Single(log.Records).Kind);
         Assert.Equal("extra", client.GetExternalData<string>());
     }
 
