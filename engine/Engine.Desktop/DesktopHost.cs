@@ -7,6 +7,8 @@ namespace Engine.Desktop;
 /// The game's window: each frame it feeds the real frame time to <see cref="FrameRunner"/>, then draws the scene
 /// from the main camera and the <see cref="Overlays"/> on top. Minimising the window pauses the game (unless it runs
 /// in the background); closing it quits. The automation options end the run and take screenshots on schedule.
+/// UI canvases draw as <see cref="Overlays"/>; a Raylib input backend reads the devices, which Raylib polls at the
+/// end of each drawn frame, from a <see cref="FrameHookPoint.Input"/> hook.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -41,12 +43,6 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Drawn after the scene, in order: the UI canvases go here.</summary>
     public List<IScreenOverlay> Overlays { get; } = [];
-
-    /// <summary>
-    /// Raised each frame after the window's events were polled and before the frame runs: device backends read
-    /// Raylib's keyboard, mouse and gamepad state here.
-    /// </summary>
-    public event Action? FrameStarting;
 
     /// <summary>Seconds of frame time fed to the engine since the first frame.</summary>
     public double Elapsed { get; private set; }
@@ -83,7 +79,8 @@ public sealed class DesktopHost : IDisposable
         var dt = Raylib.GetFrameTime();
         if (!_minimised || App.RunInBackground)
         {
-            FrameStarting?.Invoke();
+            // Raylib polled the devices at the end of the last frame; an input backend reads them from the frame's
+            // input hook at the start of Tick.
             FrameRunner.Tick(dt);
             Elapsed += dt;
         }
