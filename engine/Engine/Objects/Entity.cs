@@ -94,10 +94,17 @@ public sealed class Entity : EngineObject
         }
     }
 
-    public T Add<T>() where T : Component, new()
+    public T Add<T>() where T : Component, new() => (T)Add(typeof(T));
+
+    /// <summary>Adds a component of a concrete type with a parameterless constructor, after any it requires.</summary>
+    public Component Add(Type type)
     {
+        ArgumentNullException.ThrowIfNull(type);
         ThrowIfDestroyed();
-        var component = new T();
+        foreach (var requirement in ComponentFactory.RequirementsOf(type))
+            if (!HasComponentOf(requirement))
+                Add(requirement);
+        var component = ComponentFactory.Create(type);
         Attach(component);
         component.RefreshLifecycle();
         return component;
@@ -151,6 +158,14 @@ public sealed class Entity : EngineObject
     }
 
     public override string ToString() => Name;
+
+    private bool HasComponentOf(Type type)
+    {
+        foreach (var component in _components)
+            if (type.IsInstanceOfType(component) && !component.IsDestroyed)
+                return true;
+        return false;
+    }
 
     internal void Attach(Component component)
     {

@@ -22,6 +22,15 @@ public sealed class Node
 
     public Node GetChild(int index) => _children[index];
 
+    /// <summary>The first direct child with this name, or null.</summary>
+    public Node? FindChild(string name)
+    {
+        foreach (var child in _children)
+            if (child.Entity.Name == name)
+                return child;
+        return null;
+    }
+
     public int SiblingIndex
     {
         get => Parent is null ? Entity.Scene?.IndexOfRoot(Entity) ?? 0 : Parent._children.IndexOf(this);

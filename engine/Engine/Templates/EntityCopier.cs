@@ -13,8 +13,6 @@ internal sealed class EntityCopier
 {
     private const int MaxRecordDepth = 32;
 
-    private static readonly Dictionary<Type, Func<Component>> Constructors = new();
-
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Component Source, Component Copy)> _components = new();
 
@@ -59,7 +57,7 @@ internal sealed class EntityCopier
         {
             if (component.IsDestroyed)
                 continue;
-            var clone = Construct(component.GetType());
+            var clone = ComponentFactory.Create(component.GetType());
             if (!component.Enabled)
                 clone.Enabled = false;
             copy.Attach(clone);
@@ -171,20 +169,6 @@ internal sealed class EntityCopier
         foreach (var call in calls)
             combined = Delegate.Combine(combined, RemapDelegate(call));
         return combined!;
-    }
-
-    private static Component Construct(Type type)
-    {
-        lock (Constructors)
-        {
-            if (!Constructors.TryGetValue(type, out var construct))
-            {
-                var constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-                    ?? throw new InvalidOperationException($"Component type {type.FullName} cannot be copied: it has no parameterless constructor.");
-                Constructors[type] = construct = () => (Component)constructor.Invoke(null);
-            }
-            return construct();
-        }
     }
 
     private static IEnumerable<Component> EnumerateComponents(Entity entity)

@@ -124,6 +124,36 @@ public class FindingTests : EngineTest
         Assert.Same(grandHull, grandchild.GetInParent<Hull>(includeInactive: true));
     }
 
+    [RequireComponent(typeof(Hull))]
+    public sealed class Turret : Component;
+
+    [Fact]
+    public void Adding_a_component_adds_what_it_requires_first_unless_present()
+    {
+        var bare = new Entity("bare");
+        var turret = bare.Add<Turret>();
+        Assert.IsType<Hull>(bare.Components[0]);
+        Assert.Same(turret, bare.Components[1]);
+
+        var withShield = new Entity("shielded");
+        withShield.Add<Shield>();
+        withShield.Add<Turret>();
+        Assert.Equal(2, withShield.Components.Count);
+
+        Assert.Throws<ArgumentException>(() => bare.Add(typeof(string)));
+        Assert.Throws<ArgumentException>(() => bare.Add(typeof(Component)));
+    }
+
+    [Fact]
+    public void FindChild_looks_at_direct_children_by_name()
+    {
+        var root = new Entity("root");
+        var gun = new Entity("Gun", root.Node);
+        new Entity("Barrel", gun.Node);
+        Assert.Same(gun.Node, root.Node.FindChild("Gun"));
+        Assert.Null(root.Node.FindChild("Barrel"));
+    }
+
     [Fact]
     public void Layers_and_masks()
     {
