@@ -90,7 +90,10 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         var listRect = _list.Add<RectTransform>();
         listRect.Placement = new RectPlacement(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         var area = own.Rect;
-        listRect.FitTo(new Rect(area.Left, area.Bottom - ItemHeight * Options.Count, area.Width, ItemHeight * Options.Count));
+        var height = ItemHeight * Options.Count;
+        // Below the dropdown, or above it when the canvas ends first.
+        var bottom = area.Bottom - height >= 0f ? area.Bottom - height : area.Top;
+        listRect.FitTo(new Rect(area.Left, bottom, area.Width, height));
         _list.Add<Image>().Color = ListColor;
         for (var i = 0; i < Options.Count; i++)
         {

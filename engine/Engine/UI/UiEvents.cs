@@ -134,7 +134,7 @@ public static class UiEvents
         slot.DragEntity = HandlerEntity<IDragHandler>(hit);
         if (slot.PressEntity is not null)
             Deliver(slot.PressEntity, e, PressCall);
-        // A handler of clicks alone counts as the pressed one, so that it hears the release.
+        // A handler of clicks alone counts as the pressed one, so that a drag another handler takes over cancels its click.
         slot.PressEntity ??= slot.ClickEntity;
     }
 

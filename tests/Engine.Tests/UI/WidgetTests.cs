@@ -178,6 +178,19 @@ public class WidgetTests : UiTest
     }
 
     [Fact]
+    public void Dropdown_near_the_bottom_opens_its_list_upwards()
+    {
+        var dropdown = Widget<Dropdown>("Dropdown", P(0, 10), P(200, 30));
+        dropdown.Options.AddRange(["low", "mid", "high"]);
+        dropdown.ItemHeight = 30;
+
+        Click(P(10, 20));
+        Click(P(10, 95));
+
+        Assert.Equal(1, dropdown.Value);
+    }
+
+    [Fact]
     public void Input_field_reports_every_edit_and_the_end_of_editing_once()
     {
         var field = Widget<InputField>("Field", P(0, 0), P(200, 30));
