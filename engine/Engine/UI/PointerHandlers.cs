@@ -39,6 +39,9 @@ public interface IBeginDragHandler
 public interface IDragHandler
 {
     void OnDrag(in PointerEvent e);
+
+    /// <summary>False for handlers that follow the pointer from its first movement (sticks, sliders) rather than after the drag threshold.</summary>
+    bool UsesDragThreshold => true;
 }
 
 public interface IEndDragHandler

@@ -116,6 +116,8 @@ public sealed class Slider : Selectable, IDragHandler
 
     public void OnDrag(in PointerEvent e) => SetFromPointer(e.Position);
 
+    bool IDragHandler.UsesDragThreshold => false;
+
     private void SetFromPointer(Vector2 screenPosition)
     {
         if (!Interactable || Entity.Get<RectTransform>() is not { } rect || rect.Canvas is not { } canvas)

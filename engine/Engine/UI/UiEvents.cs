@@ -132,6 +132,7 @@ public static class UiEvents
         slot.PressEntity = HandlerEntity<IPointerPressHandler>(hit);
         slot.ClickEntity = HandlerEntity<IPointerClickHandler>(hit);
         slot.DragEntity = HandlerEntity<IDragHandler>(hit);
+        slot.DragThreshold = slot.DragEntity is not null && !UsesDragThreshold(slot.DragEntity) ? 0f : DragThreshold;
         if (slot.PressEntity is not null)
             Deliver(slot.PressEntity, e, PressCall);
         // A handler of clicks alone counts as the pressed one, so that a drag another handler takes over cancels its click.
@@ -140,7 +141,7 @@ public static class UiEvents
 
     private static void Move(PointerSlot slot)
     {
-        if (!slot.Dragging && slot.DragEntity is not null && Vector2.Distance(slot.Position, slot.PressPosition) >= DragThreshold)
+        if (!slot.Dragging && slot.DragEntity is not null && Vector2.Distance(slot.Position, slot.PressPosition) >= slot.DragThreshold)
         {
             slot.Dragging = true;
             var begin = new PointerEvent(slot.Id, slot.Position, slot.PressPosition, slot.Position - slot.PressPosition);
@@ -193,6 +194,15 @@ public static class UiEvents
             Deliver(previous, e, ExitCall);
         if (hovered is not null)
             Deliver(hovered, e, EnterCall);
+    }
+
+    private static bool UsesDragThreshold(Entity entity)
+    {
+        var components = entity.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IDragHandler handler && components[i].IsLive)
+                return handler.UsesDragThreshold;
+        return true;
     }
 
     /// <summary>The nearest entity, from <paramref name="start"/> upwards, with a live <typeparamref name="T"/>.</summary>
@@ -254,6 +264,7 @@ public static class UiEvents
         public bool Pressed;
         public bool Dragging;
         public bool EligibleForClick;
+        public float DragThreshold;
         public Vector2 Position;
         public Vector2 PressPosition;
         public Vector2 DragPosition;

@@ -86,6 +86,31 @@ public class PointerRoutingTests : UiTest
     }
 
     [Fact]
+    public void A_handler_without_the_drag_threshold_follows_the_first_movement()
+    {
+        var canvas = NewCanvas();
+        var stick = ImageAt(canvas, "Stick", P(0, 0), P(100, 100)).Entity.Add<InstantDrag>();
+        var pad = Handler(ImageAt(canvas, "Pad", P(200, 0), P(100, 100)), "pad");
+
+        UiEvents.Feed(0, P(50, 50), pressed: true);
+        UiEvents.Feed(0, P(52, 51), pressed: true);
+        UiEvents.Feed(1, P(250, 50), pressed: true);
+        UiEvents.Feed(1, P(252, 51), pressed: true);
+
+        Assert.Equal(P(2, 1), stick.Sum);
+        Assert.Equal(Vector2.Zero, pad.DragSum);
+    }
+
+    private sealed class InstantDrag : Component, IDragHandler
+    {
+        public Vector2 Sum;
+
+        public void OnDrag(in PointerEvent e) => Sum += e.Delta;
+
+        bool IDragHandler.UsesDragThreshold => false;
+    }
+
+    [Fact]
     public void A_drag_taken_over_by_another_handler_releases_the_pressed_one_without_a_click()
     {
         var canvas = NewCanvas();
