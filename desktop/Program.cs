@@ -21,10 +21,22 @@ public static class Program
         }
 
         Scenes.Register(BootScene.Definition);
-        using var host = new DesktopHost(options, Title);
-        using var ui = DesktopUi.Attach(host);
-        Boot.Start(BootScene.Definition.BuildIndex);
-        host.Run();
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(options, Title);
+        }
+        catch (InvalidOperationException error)
+        {
+            Console.Error.WriteLine(error.Message);
+            return 1;
+        }
+        using (host)
+        using (DesktopUi.Attach(host))
+        {
+            Boot.Start(BootScene.Definition.BuildIndex);
+            host.Run();
+        }
         return 0;
     }
 }

@@ -26,6 +26,7 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(DesktopOptions options, string title)
     {
         _options = options;
+        RequireDisplay();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, title);
@@ -46,8 +47,6 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Seconds of frame time fed to the engine since the first frame.</summary>
     public double Elapsed { get; private set; }
-
-    public void SetTitle(string title) => Raylib.SetWindowTitle(title);
 
     /// <summary>Writes a PNG of the next frame drawn to <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => _requestedScreenshot = path;
@@ -76,16 +75,30 @@ public sealed class DesktopHost : IDisposable
         if (Raylib.IsWindowResized())
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-        var dt = Raylib.GetFrameTime();
-        if (!_minimised || App.RunInBackground)
+        if (_minimised && !App.RunInBackground)
         {
-            // Raylib polled the devices at the end of the last frame; an input backend reads them from the frame's
-            // input hook at the start of Tick.
-            FrameRunner.Tick(dt);
-            Elapsed += dt;
+            // Paused: nothing runs or draws, and the loop idles instead of spinning.
+            Raylib.PollInputEvents();
+            Raylib.WaitTime(0.1);
+            return true;
         }
+
+        var dt = Raylib.GetFrameTime();
+        // Raylib polled the devices at the end of the last frame; an input backend reads them from the frame's input
+        // hook at the start of Tick.
+        FrameRunner.Tick(dt);
+        Elapsed += dt;
         Draw();
         return !(_options.QuitAfterSeconds is { } quitAfter && Elapsed >= quitAfter);
+    }
+
+    // Without a display the window library does not fail cleanly: it crashes the process inside InitWindow.
+    private static void RequireDisplay()
+    {
+        if (OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("No display to open the window on: DISPLAY is not set (under CI, run with xvfb-run -a).");
     }
 
     private void ApplyFrameRate()

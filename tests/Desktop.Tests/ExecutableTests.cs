@@ -11,13 +11,20 @@ public sealed class ExecutableTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private static (int ExitCode, string Errors) Run(params string[] args)
+    private static (int ExitCode, string Errors) Run(params string[] args) => Run(withDisplay: true, args);
+
+    private static (int ExitCode, string Errors) Run(bool withDisplay, params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
+        if (!withDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Corvanta.dll"));
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
@@ -39,6 +46,15 @@ public sealed class ExecutableTests : IDisposable
 
         Assert.Equal(2, exitCode);
         Assert.Contains("Option '--size' needs WIDTHxHEIGHT in pixels, got 'wide'", errors);
+    }
+
+    [Fact]
+    public void Without_a_display_the_executable_says_so_instead_of_crashing()
+    {
+        var (exitCode, errors) = Run(withDisplay: false, "--quit-after", "1");
+
+        Assert.Equal(1, exitCode);
+        Assert.Contains("No display to open the window on: DISPLAY is not set", errors);
     }
 
     [SkippableFact]
