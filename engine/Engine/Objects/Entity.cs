@@ -31,7 +31,13 @@ public sealed class Entity : EngineObject
 
     public Node Node { get; }
 
-    public string Tag { get; set; } = string.Empty;
+    private string _tag = string.Empty;
+
+    public string Tag
+    {
+        get => _tag;
+        set => _tag = value ?? string.Empty;
+    }
 
     /// <summary>0 to 31.</summary>
     public int Layer

@@ -59,7 +59,7 @@ public sealed class Node
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set => _localRotation = Orientation.Checked(value);
     }
 
     public Vector3 LocalScale
@@ -83,7 +83,7 @@ public sealed class Node
     public Quaternion Rotation
     {
         get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
-        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * Orientation.Checked(value);
     }
 
     /// <summary>The product of the scales up the hierarchy, ignoring the shear of rotated non-uniform parents.</summary>

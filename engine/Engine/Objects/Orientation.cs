@@ -32,6 +32,15 @@ public static class Orientation
         return result >= 360f ? 0f : result;
     }
 
+    /// <summary>The rotation normalised; a zero or non-finite quaternion (such as <c>default</c>) is refused.</summary>
+    public static Quaternion Checked(Quaternion rotation)
+    {
+        var length = rotation.Length();
+        if (!float.IsFinite(length) || length < 1e-6f)
+            throw new ArgumentException($"A rotation must be a finite, non-zero quaternion, not {rotation}.", nameof(rotation));
+        return Quaternion.Multiply(rotation, 1f / length);
+    }
+
     public static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
     /// <summary>The rotation whose +z is <paramref name="forward"/> and whose +y leans to <paramref name="up"/>; identity for a zero direction.</summary>

@@ -92,13 +92,14 @@ public static class Scenes
     {
         if (Pending.Count == 0)
             return;
-        for (var i = 0; i < Pending.Count; i++)
+        // Loads asked for while these scenes build wait for the end of the next frame.
+        var batch = Pending.ToArray();
+        Pending.Clear();
+        foreach (var (definition, mode, done) in batch)
         {
-            var (definition, mode, done) = Pending[i];
             var scene = Switch(definition, mode);
             done?.TrySetResult(scene);
         }
-        Pending.Clear();
     }
 
     /// <summary>Forgets every scene and entity without running callbacks; leaves one empty active scene.</summary>

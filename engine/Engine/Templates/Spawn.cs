@@ -9,7 +9,8 @@ public static class Spawn
     public static Entity Instantiate(Template template, Vector3 position, Quaternion rotation, Node? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
-        return Place(EntityCopier.CopyDetached(template.Root).Copy, parent, (position, rotation));
+        var checkedRotation = Orientation.Checked(rotation);
+        return Place(EntityCopier.CopyDetached(template.Root).Copy, parent, (position, checkedRotation));
     }
 
     /// <summary>A copy of the template under <paramref name="parent"/>, keeping the template root's local pose.</summary>

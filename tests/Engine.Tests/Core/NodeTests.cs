@@ -94,6 +94,18 @@ public class NodeTests : EngineTest
     }
 
     [Fact]
+    public void A_zero_or_non_finite_rotation_is_refused_and_nothing_is_spawned()
+    {
+        var node = new Entity().Node;
+        Assert.Throws<ArgumentException>(() => node.Rotation = default);
+        Assert.Throws<ArgumentException>(() => node.LocalRotation = new Quaternion(float.NaN, 0, 0, 1));
+        Assert.Equal(Quaternion.Identity, node.Rotation);
+        var roots = Scenes.Active.RootCount;
+        Assert.Throws<ArgumentException>(() => Spawn.Instantiate(new Template("t"), Vector3.Zero, default));
+        Assert.Equal(roots, Scenes.Active.RootCount);
+    }
+
+    [Fact]
     public void Sibling_index_orders_children_and_scene_roots()
     {
         var parent = new Entity("p");

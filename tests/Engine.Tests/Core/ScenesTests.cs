@@ -129,6 +129,19 @@ public class ScenesTests : EngineTest
     }
 
     [Fact]
+    public void A_load_asked_for_while_a_scene_builds_waits_for_the_next_frame()
+    {
+        Scenes.Register("Boot", 0, _ => { });
+        Scenes.Register("Chain", 1, _ => Scenes.Load(0));
+        Boot.Start();
+        Scenes.Load(1);
+        Tick();
+        Assert.Equal("Chain", Scenes.Active.Name);
+        Tick();
+        Assert.Equal("Boot", Scenes.Active.Name);
+    }
+
+    [Fact]
     public void Entities_made_while_a_scene_builds_belong_to_it()
     {
         Scene? seen = null;
