@@ -7,7 +7,7 @@ public readonly record struct ScheduledScreenshot(double AtSeconds, string Path)
 
 /// <summary>
 /// The automation options of the window host, so that CI can drive a run under a virtual display:
-/// <c>--seed N</c>, <c>--quit-after SECONDS</c>, <c>--screenshot SECONDS PATH</c> (repeatable), <c>--size WIDTHxHEIGHT</c>.
+/// <c>--seed N</c>, <c>--quit-after SECONDS</c>, <c>--screenshot SECONDS PATH.png</c> (repeatable), <c>--size WIDTHxHEIGHT</c>.
 /// Times count the real frame time the loop has fed to the engine since the first frame.
 /// </summary>
 public sealed record DesktopOptions
@@ -37,8 +37,8 @@ public sealed record DesktopOptions
                 case "--screenshot":
                     var at = ParseSeconds(name, Value(args, ref i, name));
                     var path = Value(args, ref i, name);
-                    if (path.Length == 0)
-                        throw new ArgumentException("Option '--screenshot' needs a file path after the time.");
+                    if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        throw new ArgumentException($"Option '--screenshot' needs a .png file path after the time, got '{path}'.");
                     screenshots.Add(new ScheduledScreenshot(at, path));
                     break;
                 case "--size":
