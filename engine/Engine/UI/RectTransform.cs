@@ -65,7 +65,7 @@ public sealed class RectTransform : Component
         set => Placement = _placement.WithOffsetMax(value);
     }
 
-    /// <summary>The nearest ancestor's rectangle, or null at the top of a UI tree.</summary>
+    /// <summary>The nearest ancestor's rectangle, or null at the top of a UI tree (a canvas's entity ends the search).</summary>
     public RectTransform? Parent
     {
         get
@@ -73,8 +73,12 @@ public sealed class RectTransform : Component
             if (Entity.Get<Canvas>() is not null)
                 return null;
             for (var node = Node.Parent; node is not null; node = node.Parent)
+            {
                 if (node.Entity.Get<RectTransform>() is { } rect)
                     return rect;
+                if (node.Entity.Get<Canvas>() is not null)
+                    return null;
+            }
             return null;
         }
     }
@@ -104,8 +108,26 @@ public sealed class RectTransform : Component
 
     public Vector2 Size => Rect.Size;
 
-    /// <summary>The rectangle this one is placed in: the parent's, or an empty one at the origin.</summary>
-    public Rect ParentRect => Parent?.Rect ?? default;
+    /// <summary>
+    /// The rectangle this one is placed in: the nearest ancestor's rectangle, or the canvas of an ancestor canvas
+    /// entity that has none, or an empty one at the origin outside any canvas.
+    /// </summary>
+    public Rect ParentRect
+    {
+        get
+        {
+            if (Entity.Get<Canvas>() is not null)
+                return default;
+            for (var node = Node.Parent; node is not null; node = node.Parent)
+            {
+                if (node.Entity.Get<RectTransform>() is { } rect)
+                    return rect.Rect;
+                if (node.Entity.Get<Canvas>() is { } canvas)
+                    return canvas.Rect;
+            }
+            return default;
+        }
+    }
 
     /// <summary>Sets the size along one axis; the anchors and the pivot's place stay.</summary>
     public void SetSizeKeepingAnchors(RectAxis axis, float size) =>

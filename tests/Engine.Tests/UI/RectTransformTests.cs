@@ -107,6 +107,19 @@ public class RectTransformTests : UiTest
     }
 
     [Fact]
+    public void A_canvas_entity_without_a_rectangle_still_gives_its_children_the_canvas()
+    {
+        var canvas = new Entity("Bare canvas").Add<Canvas>();
+        var fill = new Entity("Fill", canvas.Node).Add<RectTransform>();
+        fill.Placement = RectPlacement.Stretched;
+
+        Assert.Null(fill.Parent);
+        Assert.Equal(new Rect(0, 0, 1280, 720), fill.Rect);
+        fill.Entity.Add<Image>();
+        Assert.Same(fill.Entity.Get<Image>(), UiEvents.Raycast(P(640, 360)));
+    }
+
+    [Fact]
     public void A_rectangle_outside_any_canvas_sits_in_an_empty_one_at_the_origin()
     {
         var rect = new Entity("Loose").Add<RectTransform>();
