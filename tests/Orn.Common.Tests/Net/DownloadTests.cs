@@ -218,10 +218,45 @@ public sealed class DownloadTests(TestServer server) : IDisposable
         Assert.False(File.Exists(Part(3)));
     }
 
-    private NetClient Download(string url, string? checkSum, int timeout = NetClient.TimeoutDefault)
+    [Fact]
+    public void A_download_with_a_body_posts_it_on_every_attempt()
+    {
+        var content = TestServer.RandomBytes(200_000, 21);
+        var url = server.Publish("posted.bin", content, new Behaviour.StallAfter(20_000));
+        byte[] query = [1, 2, 3, 4];
+
+        Assert.NotNull(Download(url, null, timeout: 1500, postData: query).Error);
+        Assert.Null(Download(url, MD5.CalculateDataMD5(content), postData: query).Error);
+
+        Assert.Equal(content, File.ReadAllBytes(Target));
+        Assert.All(server.RequestsFor("posted.bin"), request =>
+        {
+            Assert.Equal("POST", request.Method);
+            Assert.Equal(query, request.Body);
+        });
+        Assert.Equal("bytes=20000-", server.RequestsFor("posted.bin")[1].Range);
+    }
+
+    [Fact]
+    public void The_helper_starts_a_download_with_the_callbacks_after_the_quiet_ones()
+    {
+        var content = TestServer.RandomBytes(30_000, 22);
+        var url = server.Publish("helper.bin", content);
+        using var pump = PumpContext.Install();
+        var outcome = "";
+
+        var client = NetHelper.DownloadFile(url, Target, _ => outcome = "done", _ => outcome = "failed", null, null, null, MD5.CalculateDataMD5(content), 7);
+        pump.PumpUntil(() => !client.IsBusy);
+
+        Assert.Equal("done", outcome);
+        Assert.Equal(7, client.GetExternalData<int>());
+        Assert.Equal(content, File.ReadAllBytes(Target));
+    }
+
+    private NetClient Download(string url, string? checkSum, int timeout = NetClient.TimeoutDefault, byte[]? postData = null)
     {
         using var pump = PumpContext.Install();
-        var client = new NetClientDownload(url, Target, null, null, checkSum, NetHelper.MergeChunk) { Timeout = timeout };
+        var client = new NetClientDownload(url, Target, postData, null, checkSum, NetHelper.MergeChunk) { Timeout = timeout };
         client.SendData(null);
         pump.PumpUntil(() => !client.IsBusy);
         return client;

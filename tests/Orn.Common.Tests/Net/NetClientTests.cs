@@ -314,6 +314,54 @@ public sealed class NetClientTests(TestServer server)
         Assert.Equal(content, File.ReadAllBytes(temp.File("sub/saved.bin")));
     }
 
+    [Fact]
+    public void Requests_go_through_the_given_proxy()
+    {
+        using var client = new NetClient("http://asset-host.invalid/echo") { Proxy = new WebProxy(server.BaseUrl) };
+
+        var echo = Send(client);
+
+        Assert.Equal("asset-host.invalid", Header(echo, "Host"));
+    }
+
+    [Fact]
+    public void Credentials_answer_a_challenge()
+    {
+        using var pump = PumpContext.Install();
+        using var anonymous = new NetClient(server.BaseUrl + "/auth");
+        using var known = new NetClient(server.BaseUrl + "/auth") { Credentials = new NetworkCredential("pilot", "secret") };
+
+        anonymous.SendString(null);
+        known.SendString(null);
+        pump.PumpUntil(() => !anonymous.IsBusy && !known.IsBusy);
+
+        Assert.Equal(401, anonymous.StatusCode);
+        Assert.Equal("welcome", known.Text);
+    }
+
+    [Fact]
+    public void At_most_twenty_connections_to_one_host()
+    {
+        server.ResetHeld();
+        using var pump = PumpContext.Install();
+        var clients = Enumerable.Range(0, NetClient.ConnectionLimit + 5).Select(_ => new NetClient(server.BaseUrl + "/held") { Timeout = 0 }).ToList();
+        try
+        {
+            clients.ForEach(client => client.SendString(null));
+            pump.PumpUntil(() => server.HeldNow >= NetClient.ConnectionLimit);
+            server.ReleaseHeld();
+            pump.PumpUntil(() => clients.TrueForAll(client => !client.IsBusy));
+
+            Assert.All(clients, client => Assert.Equal("released", client.Text));
+            Assert.Equal(NetClient.ConnectionLimit, server.MostHeldAtOnce);
+        }
+        finally
+        {
+            server.ReleaseHeld();
+            clients.ForEach(client => client.Dispose());
+        }
+    }
+
     private static JsonElement Send(NetClient client)
     {
         using var pump = PumpContext.Install();

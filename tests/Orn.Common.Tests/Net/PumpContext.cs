@@ -32,10 +32,10 @@ public sealed class PumpContext : SynchronizationContext, IDisposable
         var deadline = DateTime.UtcNow + Patience;
         while (!done())
         {
-            var left = deadline - DateTime.UtcNow;
-            if (left <= TimeSpan.Zero)
+            if (DateTime.UtcNow > deadline)
                 throw new TimeoutException($"Nothing settled within {Patience}");
-            if (_queue.TryTake(out var item, left))
+            // Short waits, so that a condition no callback announces (the server's side) is seen too.
+            if (_queue.TryTake(out var item, TimeSpan.FromMilliseconds(20)))
                 item.Callback(item.State);
         }
     }

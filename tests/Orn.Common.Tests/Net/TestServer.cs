@@ -50,6 +50,9 @@ public sealed class TestServer : IDisposable
 
     private readonly WebApplication _app;
     private readonly ConcurrentDictionary<string, Published> _files = new();
+    private TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private int _held;
+    private int _mostHeld;
 
     public TestServer()
     {
@@ -60,12 +63,28 @@ public sealed class TestServer : IDisposable
         _app.MapMethods("/files/{name}", ["GET", "POST"], ServeFile);
         _app.MapMethods("/echo", ["GET", "POST", "PUT"], (Delegate)Echo);
         _app.MapPost("/upload", (Delegate)Upload);
+        _app.MapGet("/auth", (Delegate)Authenticate);
+        _app.MapGet("/held", (Delegate)Held);
         _app.MapGet("/status/{code:int}", (int code) => Results.Text("status " + code, statusCode: code));
         _app.StartAsync().GetAwaiter().GetResult();
         BaseUrl = _app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/');
     }
 
     public string BaseUrl { get; }
+
+    /// <summary>The most requests to /held that were waiting at the same time since the last <see cref="ResetHeld"/>.</summary>
+    public int MostHeldAtOnce => Volatile.Read(ref _mostHeld);
+
+    public int HeldNow => Volatile.Read(ref _held);
+
+    /// <summary>Lets every waiting and future request to /held answer.</summary>
+    public void ReleaseHeld() => _release.TrySetResult();
+
+    public void ResetHeld()
+    {
+        _release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _mostHeld = 0;
+    }
 
     /// <summary>Publishes bytes at /files/{name}; each request takes the next behaviour, then <see cref="Behaviour.Normal"/>.</summary>
     public string Publish(string name, byte[] content, params Behaviour[] behaviours)
@@ -150,6 +169,33 @@ public sealed class TestServer : IDisposable
         }
         catch (OperationCanceledException)
         {
+        }
+    }
+
+    private static IResult Authenticate(HttpContext context)
+    {
+        var expected = "Basic " + Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes("pilot:secret"));
+        if (context.Request.Headers.Authorization.ToString() == expected)
+            return Results.Text("welcome");
+        context.Response.Headers.WWWAuthenticate = "Basic realm=\"tests\"";
+        return Results.StatusCode(StatusCodes.Status401Unauthorized);
+    }
+
+    private async Task<IResult> Held(HttpContext context)
+    {
+        var now = Interlocked.Increment(ref _held);
+        int most;
+        while (now > (most = Volatile.Read(ref _mostHeld)) && Interlocked.CompareExchange(ref _mostHeld, now, most) != most)
+        {
+        }
+        try
+        {
+            await _release.Task.WaitAsync(LongestHold, context.RequestAborted);
+            return Results.Text("released");
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _held);
         }
     }
 
