@@ -68,13 +68,19 @@ public static class App
         IsPlaying = false;
     }
 
-    /// <summary>Opens an absolute http or https address; anything else is refused.</summary>
-    public static void OpenUrl(string url)
+    /// <summary>
+    /// Opens an absolute http or https address. Anything else (a file path, a custom scheme that could start a program)
+    /// is refused with a warning, since the address may come from data.
+    /// </summary>
+    public static bool OpenUrl(string? url)
     {
-        ArgumentNullException.ThrowIfNull(url);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-            throw new ArgumentException($"Only http and https addresses can be opened, not \"{url}\".", nameof(url));
+        {
+            EngineLog.Warning($"Refused to open \"{url}\": only http and https addresses are opened.");
+            return false;
+        }
         _urlOpener(uri.AbsoluteUri);
+        return true;
     }
 
     public static void NotifyPaused(bool paused)

@@ -81,15 +81,14 @@ public class ServicesTests : EngineTest
     [InlineData("javascript:alert(1)", false)]
     [InlineData("example.org", false)]
     [InlineData("", false)]
-    public void OpenUrl_opens_only_http_and_https(string url, bool opens)
+    [InlineData(null, false)]
+    public void OpenUrl_opens_only_http_and_https_and_logs_refusals(string? url, bool opens)
     {
         var opened = new List<string>();
         App.UrlOpener = opened.Add;
-        if (opens)
-            App.OpenUrl(url);
-        else
-            Assert.Contains("http", Assert.Throws<ArgumentException>(() => App.OpenUrl(url)).Message);
+        Assert.Equal(opens, App.OpenUrl(url));
         Assert.Equal(opens ? 1 : 0, opened.Count);
+        Assert.Equal(opens ? 0 : 1, Logged.Count(l => l.Kind == LogKind.Warning && l.Message.Contains("only http and https")));
     }
 
     [Fact]
