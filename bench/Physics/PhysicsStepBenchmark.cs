@@ -10,8 +10,8 @@ using Jitter2.LinearMath;
 namespace Benchmarks.Physics;
 
 /// <summary>
-/// One physics step of a busy arena: 50 ships of 8 shapes each, turning in place and touching their neighbours,
-/// and 200 small spheres dropped on the floor. The engine's layer (pose exchange with nodes, forces, contact and
+/// One physics step of a busy arena: 50 ships of 8 shapes each turning in place, and 200 small spheres resting on
+/// the floor. The engine's layer (pose exchange with nodes, forces, contact and
 /// trigger reports) against a bare Jitter2 world holding the same shapes and pushed the same way.
 /// </summary>
 [MemoryDiagnoser]
@@ -22,9 +22,12 @@ public class PhysicsStepBenchmark
     private const float Step = 1f / 60f;
     private static readonly Vector3 Turn = new(0, 40, 0);
 
-    // The engine's defaults (no linear drag, angular drag 0.05 per second) as Jitter2 damping per step, so that
-    // both worlds simulate the same motion.
-    private static readonly (float, float) SameDamping = (0, 0.05f * Step);
+    private const float ShipAngularDrag = 2;
+
+    // The engine's drags as Jitter2 damping per step, so that both worlds simulate the same motion: the ships
+    // settle at a steady turn and the spheres at rest.
+    private static readonly (float, float) BallDamping = (0, 0.05f * Step);
+    private static readonly (float, float) ShipDamping = (0, ShipAngularDrag * Step);
 
     private readonly List<Body> _shipBodies = new();
     private readonly List<RigidBody> _bareShips = new();
@@ -40,6 +43,7 @@ public class PhysicsStepBenchmark
             var body = ship.Add<Body>();
             body.Mass = 20;
             body.UseGravity = false;
+            body.AngularDrag = ShipAngularDrag;
             body.Locks = BodyLocks.PositionY | BodyLocks.RotationX | BodyLocks.RotationZ;
             foreach (var (offset, size, isSphere) in ShipLayout())
             {
@@ -79,7 +83,7 @@ public class PhysicsStepBenchmark
             ship.Position = ShipPosition(i);
             ship.AffectedByGravity = false;
             ship.AllowedMotion = MotionAxes.LinearX | MotionAxes.LinearZ | MotionAxes.AngularY;
-            ship.Damping = SameDamping;
+            ship.Damping = ShipDamping;
             _bareShips.Add(ship);
         }
         for (int i = 0; i < Spheres; i++)
@@ -88,7 +92,7 @@ public class PhysicsStepBenchmark
             ball.AddShape(new SphereShape(0.2f));
             ball.SetMassInertia(0.2f);
             ball.Position = SpherePosition(i);
-            ball.Damping = SameDamping;
+            ball.Damping = BallDamping;
         }
         var floor = _bare.CreateRigidBody();
         floor.AddShape(new BoxShape(200, 1, 200));
@@ -108,7 +112,11 @@ public class PhysicsStepBenchmark
     public void BareJitter()
     {
         JVector torque = Turn;
-        foreach (var ship in _bareShips) ship.Torque += torque;
+        foreach (var ship in _bareShips)
+        {
+            ship.Torque += torque;
+            if (!ship.IsActive) ship.SetActivationState(true);
+        }
         _bare.Step(Step, false);
     }
 
@@ -119,15 +127,16 @@ public class PhysicsStepBenchmark
         Engine.Physics.Physics.Loop.Run();
     }
 
-    // A few hundred steps so that the balls settle and every pool has reached its size.
+    // Enough steps for the balls to settle, the ships to reach their turn and every pool its size.
     private static void WarmUp(Action step)
     {
-        for (int i = 0; i < 300; i++) step();
+        for (int i = 0; i < 600; i++) step();
     }
 
-    private static Vector3 ShipPosition(int i) => new((i % 10) * 5.5f - 25, 0.5f, (i / 10) * 7.5f - 20);
+    private static Vector3 ShipPosition(int i) => new((i % 10) * 8f - 36, 0.5f, (i / 10) * 8f - 20);
 
-    private static Vector3 SpherePosition(int i) => new((i % 20) * 1.1f - 10, 3 + (i / 20) * 0.5f, 30 + (i % 7) * 0.3f);
+    // A grid with gaps, just above the floor: each sphere comes to rest on the floor alone, the same way in both worlds.
+    private static Vector3 SpherePosition(int i) => new((i % 20) * 0.8f - 8, 0.25f, 30 + (i / 20) * 0.8f);
 
     private static IEnumerable<(Vector3 Offset, Vector3 Size, bool IsSphere)> ShipLayout()
     {

@@ -237,13 +237,24 @@ public sealed class Body : Component
         if (momentum != Vector3.Zero) angular += InverseWorldInertia(rigid, momentum);
 
         bool pushed = linear != Vector3.Zero || angular != Vector3.Zero;
-        if (pushed) rigid.SetActivationState(true);
+        if (pushed && !rigid.IsActive) rigid.SetActivationState(true);
         // A sleeping body stays asleep under gravity alone, as it would in the simulation itself.
         if (_useGravity && (pushed || rigid.IsActive)) linear += gravity * step;
 
-        if (linear != Vector3.Zero) rigid.Velocity = rigid.Velocity + (JVector)linear;
-        if (angular != Vector3.Zero) rigid.AngularVelocity = rigid.AngularVelocity + (JVector)angular;
+        // Written to the body's data rather than through the velocity setters, which would count every step's
+        // gravity as a disturbance and keep resting bodies from ever falling asleep; so the locks are applied here.
+        ref var data = ref rigid.Data;
+        if (linear != Vector3.Zero) data.Velocity += (JVector)Mask(linear, _locks, BodyLocks.PositionX);
+        if (angular != Vector3.Zero) data.AngularVelocity += (JVector)Mask(angular, _locks, BodyLocks.RotationX);
         ClearAccumulated();
+    }
+
+    /// <summary>Drops the components along locked world axes; <paramref name="xLock"/> is the x flag of the kind.</summary>
+    private static Vector3 Mask(Vector3 v, BodyLocks locks, BodyLocks xLock)
+    {
+        int shift = BitOperations.TrailingZeroCount((int)xLock);
+        int bits = (int)locks >> shift;
+        return new Vector3((bits & 1) != 0 ? 0 : v.X, (bits & 2) != 0 ? 0 : v.Y, (bits & 4) != 0 ? 0 : v.Z);
     }
 
     private void ClearAccumulated()

@@ -97,6 +97,22 @@ public sealed class WorldForcesTests : IDisposable
     }
 
     [Fact]
+    public void ABodyRestingUnderGravityFallsAsleepAndAForceWakesIt()
+    {
+        _world.AddStaticCollider(new BoxCollider { Size = new Vector3(10, 1, 10) }, new Vector3(0, -0.5f, 0), Quaternion.Identity, Vector3.One);
+        var ball = FreeBody(mass: 1, new Vector3(0, 0.5f, 0));
+        ball.UseGravity = true;
+        for (int i = 0; i < 240; i++) _world.Step(Step);
+        Assert.False(ball.Rigid!.IsActive);
+        Assert.Equal(0.5f, ball.Position.Y, 2);
+
+        ball.AddForce(new Vector3(3, 0, 0), ForceKind.VelocityChange);
+        _world.Step(Step);
+        Assert.True(ball.Rigid.IsActive);
+        Assert.True(ball.Position.X > 0);
+    }
+
+    [Fact]
     public void AKinematicBodyIgnoresForces()
     {
         var body = FreeBody(mass: 1);
