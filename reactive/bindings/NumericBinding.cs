@@ -1,11 +1,10 @@
-using System.Globalization;
+using ReactiveBindings.Utils;
 
 namespace ReactiveBindings.Bindings;
 
 /// <summary>
 /// A binding read as a number, whatever the property holds: a boolean as 1 or 0, an integer or float as itself,
-/// a string parsed as a float, a collection as its length. Text is parsed in the invariant culture, as the whole
-/// library formats and parses it, so the result does not change with the machine's locale.
+/// a string parsed as a float (in the library's one culture, <see cref="TextFormat"/>), a collection as its length.
 /// </summary>
 [Serializable]
 public class NumericBinding : ValueBinding
@@ -31,10 +30,7 @@ public class NumericBinding : ValueBinding
         IProperty<bool> property => property.Value ? 1f : 0f,
         IProperty<int> property => property.Value,
         IProperty<float> property => property.Value,
-        IProperty<string> property => float.TryParse(
-            property.Value, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out var parsed)
-            ? parsed
-            : defaultValue,
+        IProperty<string> property => TextFormat.TryParseFloat(property.Value, out var parsed) ? parsed : defaultValue,
         ICollection collection => collection.Length,
         _ => defaultValue,
     };

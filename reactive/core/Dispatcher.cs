@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 
 namespace ReactiveBindings;
@@ -103,7 +102,7 @@ public sealed class Dispatcher
             if (_subscribers[i] is not { } subscriber)
                 continue;
             EngineLog.Warning(
-                string.Format(CultureInfo.InvariantCulture, "Subscription at '{0}' is leaked with '{1}'", context, subscriber),
+                string.Format(Utils.TextFormat.Culture, "Subscription at '{0}' is leaked with '{1}'", context, subscriber),
                 context);
             _subscribers[i] = null;
         }
