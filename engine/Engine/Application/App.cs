@@ -25,7 +25,8 @@ public static class App
         set => _persistentDataPath = value;
     }
 
-    public static bool IsPlaying { get; internal set; }
+    /// <summary>True while the game runs: there is no edit mode, so from the start until <see cref="Quit"/>.</summary>
+    public static bool IsPlaying { get; internal set; } = true;
 
     public static bool QuitRequested { get; private set; }
 
@@ -109,7 +110,7 @@ public static class App
         _persistentDataPath = null;
         _commandLine = null;
         _urlOpener = DefaultUrlOpener;
-        IsPlaying = false;
+        IsPlaying = true;
         QuitRequested = false;
         IsPaused = false;
         HasFocus = true;

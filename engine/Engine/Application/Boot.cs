@@ -38,7 +38,6 @@ public static class Boot
         if (HasStarted)
             throw new InvalidOperationException("Boot has already started.");
         HasStarted = true;
-        App.IsPlaying = true;
         foreach (var hook in Hooks)
         {
             try

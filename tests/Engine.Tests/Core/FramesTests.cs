@@ -179,6 +179,22 @@ public class FramesTests : EngineTest
     }
 
     [Fact]
+    public void Send_runs_inline_on_the_main_thread_and_waits_for_the_frame_phase_from_another()
+    {
+        var context = FrameSyncContext.Instance;
+        var order = new List<string>();
+        context.Send(_ => order.Add("inline"), null);
+        Assert.Equal(["inline"], order);
+
+        var sender = Task.Run(() => context.Send(_ => order.Add("sent@" + FrameRunner.Phase), null));
+        SpinWait.SpinUntil(() => context.PendingCount > 0, TimeSpan.FromSeconds(30));
+        Assert.False(sender.IsCompleted);
+        Tick();
+        Assert.True(SpinWait.SpinUntil(() => sender.IsCompleted, TimeSpan.FromSeconds(30)));
+        Assert.Equal(["inline", "sent@Frame"], order);
+    }
+
+    [Fact]
     public void An_exception_escaping_a_posted_callback_is_logged_and_the_loop_goes_on()
     {
         FrameSyncContext.Instance.Post(_ => throw new InvalidOperationException("posted"), null);
