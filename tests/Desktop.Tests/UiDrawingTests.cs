@@ -75,5 +75,34 @@ public sealed class UiDrawingTests : IDisposable
         Assert.True(inverted.Entity.Get<RectTransform>()!.Rect.IsEmpty);
     }
 
+    [SkippableFact]
+    public void The_mouse_is_the_ui_pointer_with_y_flipped()
+    {
+        Display.Require();
+        EngineRuntime.Reset();
+        var canvas = new Entity("Canvas");
+        canvas.Add<Canvas>();
+        var target = ImageAt(canvas.Node, 100, 100, 200, 100, Color.White);
+        var button = target.Entity.Add<Button>();
+
+        using var host = new DesktopHost(new DesktopOptions { Width = 640, Height = 360 }, "UI pointer test");
+        using var ui = DesktopUi.Attach(host);
+        // Window pixels, rows from the top: (100, 285) is canvas (200, 150), inside the image; (100, 200) is above it.
+        // The pointer is put back before each frame, as the window system may report its own position in between.
+        for (var frame = 0; frame < 3; frame++)
+        {
+            Raylib_cs.Raylib.SetMousePosition(100, 285);
+            Assert.True(host.RunFrame());
+        }
+        Assert.Equal(SelectionState.Highlighted, button.State);
+
+        for (var frame = 0; frame < 3; frame++)
+        {
+            Raylib_cs.Raylib.SetMousePosition(100, 200);
+            Assert.True(host.RunFrame());
+        }
+        Assert.Equal(SelectionState.Normal, button.State);
+    }
+
     private static (byte, byte, byte) Rgb((byte R, byte G, byte B, byte A) p) => (p.R, p.G, p.B);
 }
