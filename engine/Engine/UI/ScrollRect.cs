@@ -9,12 +9,12 @@ namespace Engine.UI;
 /// stay within the content. <see cref="OnValueChanged"/> is raised once per frame, in the late phase, when the
 /// content moved or changed size relative to the viewport.
 /// </summary>
-public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
 {
     [Serialized] private RectTransform? _viewport;
     private bool _hasReported;
     private Rect _reportedContent;
-    private Rect _reportedViewport;
+    private Vector2 _reportedViewportSize;
 
     [field: Serialized]
     public RectTransform? Content { get; set; }
@@ -57,8 +57,6 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     /// <summary>Scrolls further into the list by <paramref name="delta"/> canvas pixels (negative back towards the start).</summary>
     public void ScrollBy(Vector2 delta) => MoveTo(Position + delta);
 
-    public void OnBeginDrag(in PointerEvent e) { }
-
     /// <summary>The content follows the pointer: dragging up moves a vertical list on, dragging left a horizontal one.</summary>
     public void OnDrag(in PointerEvent e)
     {
@@ -66,8 +64,6 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         if (scale > 0f)
             ScrollBy(new Vector2(-e.Delta.X, e.Delta.Y) / scale);
     }
-
-    public void OnEndDrag(in PointerEvent e) { }
 
     public void OnScroll(in PointerEvent e)
     {
@@ -85,12 +81,12 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         var viewportRect = viewport.Rect;
         var contentRect = content.Rect;
         var relative = contentRect with { X = contentRect.X - viewportRect.X, Y = contentRect.Y - viewportRect.Y };
-        if (_hasReported && relative == _reportedContent && viewportRect.Size == _reportedViewport.Size)
+        if (_hasReported && relative == _reportedContent && viewportRect.Size == _reportedViewportSize)
             return;
         var first = !_hasReported;
         _hasReported = true;
         _reportedContent = relative;
-        _reportedViewport = viewportRect;
+        _reportedViewportSize = viewportRect.Size;
         if (!first)
             OnValueChanged.Invoke(NormalizedPosition);
     }
