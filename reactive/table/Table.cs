@@ -74,7 +74,6 @@ public sealed class Table : ILockableViewModel, ITableContext
     /// </summary>
     public void Clear()
     {
-        _created = false;
         for (var i = _data.Count - 1; i >= 0; i--)
         {
             if (_data[i] is { } node)
@@ -84,6 +83,9 @@ public sealed class Table : ILockableViewModel, ITableContext
         DestroyLogged(_root);
         _data.Clear();
         _freeData.Clear();
+        // Marked unbound only now: a subscriber told of the emptied collections may look properties up, and binding
+        // again half way through would give nodes that are about to be destroyed new dispatchers.
+        _created = false;
     }
 
     public ISchema GetSchema(int schemaIndex) => _schemas[schemaIndex];
@@ -93,9 +95,17 @@ public sealed class Table : ILockableViewModel, ITableContext
 
     public int GetDataIndex(IViewModel data) => data is TableNode node ? _data.IndexOf(node) : -1;
 
-    public int AddData(int schemaIndex) => AddDataNode(_schemas[schemaIndex].Clone(this));
+    public int AddData(int schemaIndex)
+    {
+        EnsureCreated();
+        return AddDataNode(_schemas[schemaIndex].Clone(this));
+    }
 
-    public int CloneData(int dataIndex) => AddDataNode(((TableNode)GetData(dataIndex)).Clone(this));
+    public int CloneData(int dataIndex)
+    {
+        EnsureCreated();
+        return AddDataNode(((TableNode)GetData(dataIndex)).Clone(this));
+    }
 
     /// <summary>Destroys the item in a slot and frees the slot. A slot already empty is refused, so two items never share one.</summary>
     public void RemoveData(int dataIndex)

@@ -1,4 +1,5 @@
 using Engine;
+using ReactiveBindings.Bindings;
 using ReactiveBindings.Detail;
 using ReactiveBindings.Extensions;
 using static ReactiveBindings.Detail.TableNode;
@@ -73,6 +74,31 @@ public class StoredTableTests : ReactiveTest
         Assert.Equal(3, other.GetCollection("marks")!.GetItem(0).GetInteger("n")!.Value);
         Assert.Equal(["Subscription at 'Label (ViewModel)' is leaked with 'bar'"], Warnings);
         Assert.Same(copy, Logged.Single().Context);
+    }
+
+    private sealed class Gauge : Component
+    {
+        public FloatBinding source = new();
+    }
+
+    [Fact]
+    public void Bindings_and_mapping_links_copied_with_their_entity_name_the_copied_view_models()
+    {
+        var template = Template.Build("Bar", root =>
+        {
+            var viewModel = root.Add<ViewModel>();
+            viewModel.SetTable(MakeTable(node => node.Float("fill", 0.25f)));
+            root.Add<Gauge>().source = new FloatBinding(viewModel, "fill");
+            root.Add<MappingViewModel>().links =
+                [new MappingViewModel.Link(Names.Intern("level"), PropertyType.Float, new Binding(viewModel, "fill", PropertyType.Float))];
+        });
+
+        var copy = Spawn.Instantiate(template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        copy.Get<ViewModel>()!.GetFloat("fill")!.Value = 0.75f;
+
+        Assert.Equal(0.75f, copy.Get<Gauge>()!.source.GetValueOrDefault());
+        Assert.Same(copy.Get<ViewModel>()!.GetFloat("fill"), copy.Get<MappingViewModel>()!.GetFloat("level"));
+        Assert.Equal(0.25f, template.Get<Gauge>()!.source.GetValueOrDefault());
     }
 
     [Fact]

@@ -304,6 +304,25 @@ public class TableTests : ReactiveTest
     }
 
     [Fact]
+    public void A_subscriber_reading_the_view_model_while_it_is_cleared_does_not_bind_it_again_half_way()
+    {
+        var table = MakeTable(root => root.Float("f", 1).Collection("items", item => item.Integer("n"), _ => { }));
+        var items = table.Root.GetCollection("items")!;
+        float? seen = null;
+        items.Subscribe(() => seen = table.Root.GetFloat("f")!.Value);
+        var freeBefore = DispatchersPool.Shared.FreeCount;
+
+        table.Clear();
+
+        Assert.Equal(1f, seen);
+        Assert.Equal(freeBefore + 3, DispatchersPool.Shared.FreeCount); // the item's and the root's two
+        var probe = new Probe();
+        table.Root.GetFloat("f")!.Subscribe(probe);
+        table.Root.GetFloat("f")!.Value = 2;
+        Assert.Equal(1, probe.Count);
+    }
+
+    [Fact]
     public void Look_ups_answer_duplicates_with_the_last_entry_and_schemas_describe_collection_items()
     {
         var viewModel = MakeViewModel(root => root
