@@ -219,17 +219,10 @@ public class NetClient : IDisposable
     {
         foreach (var (name, value) in RequestData.Headers)
             RequestHeaders[name] = value;
-
-        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
-        {
-            Request = null;
+        var request = CreateRequest(uri);
+        if (request == null)
             return null;
-        }
-
-        var request = new HttpRequestMessage(new HttpMethod(RequestData.Method), uri);
-        Request = request;
-        if (UserAgent != null)
-            request.Headers.TryAddWithoutValidation("User-Agent", UserAgent);
+        AddHeader(request, "User-Agent", UserAgent);
 
         var expect = TakeHeader("Expect");
         var accept = TakeHeader("Accept");
@@ -237,25 +230,54 @@ public class NetClient : IDisposable
         var referer = TakeHeader("Referer");
         var contentType = TakeHeader("Content-Type");
         RequestHeaders.Remove("User-Agent");
+        if (contentType.IsNullOrEmpty() && RequestData.Method == NetRequestData.PostMethod)
+            contentType = RequestData.ContentType;
 
-        if (_pendingBody != null)
-        {
-            request.Content = new BodyContent(_pendingBody, _pendingTransfer);
-            if (contentType.IsNullOrEmpty() && RequestData.Method == NetRequestData.PostMethod)
-                contentType = RequestData.ContentType;
-            if (!contentType.IsNullOrEmpty())
-                request.Content.Headers.TryAddWithoutValidation("Content-Type", contentType);
-        }
-        AddIfPresent(request, "Expect", expect);
-        AddIfPresent(request, "Accept", accept);
-        AddIfPresent(request, "Connection", connection);
-        AddIfPresent(request, "Referer", referer);
-        foreach (var (name, value) in RequestHeaders)
-        {
-            if (!request.Headers.TryAddWithoutValidation(name, value))
-                request.Content?.Headers.TryAddWithoutValidation(name, value);
-        }
+        AddHeader(request, "Expect", expect);
+        AddHeader(request, "Content-Type", contentType);
+        AddHeader(request, "Accept", accept);
+        AddHeader(request, "Connection", connection);
+        AddHeader(request, "Referer", referer);
+        AddPlainHeaders(request);
         return request;
+    }
+
+    /// <summary>The idle time-out a send starts with, in milliseconds; 0 or less for none.</summary>
+    protected virtual int IdleTimeout => Timeout;
+
+    /// <summary>The request with the client's method and the send's body; null (and no <see cref="Request"/>) for other than http and https.</summary>
+    protected HttpRequestMessage? CreateRequest(Uri uri)
+    {
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+        {
+            Request = null;
+            return null;
+        }
+
+        var request = new HttpRequestMessage(new HttpMethod(RequestData.Method), uri);
+        if (_pendingBody != null)
+            request.Content = new BodyContent(_pendingBody, _pendingTransfer);
+        Request = request;
+        return request;
+    }
+
+    /// <summary>Takes a header out of <see cref="RequestHeaders"/>.</summary>
+    protected string? TakeHeader(string name) => RequestHeaders.Remove(name, out var value) ? value : null;
+
+    /// <summary>Sets a header when the value is non-empty; the content type goes on the body and only with one.</summary>
+    protected static void AddHeader(HttpRequestMessage request, string name, string? value)
+    {
+        if (value.IsNullOrEmpty())
+            return;
+        if (!request.Headers.TryAddWithoutValidation(name, value))
+            request.Content?.Headers.TryAddWithoutValidation(name, value);
+    }
+
+    /// <summary>Sends what is left in <see cref="RequestHeaders"/> as it is.</summary>
+    protected void AddPlainHeaders(HttpRequestMessage request)
+    {
+        foreach (var (name, value) in RequestHeaders)
+            AddHeader(request, name, value);
     }
 
     /// <summary>Keeps the response; runs on the transfer's own thread once the headers are in, before the body is read.</summary>
@@ -304,7 +326,7 @@ public class NetClient : IDisposable
             throw;
         }
 
-        var transfer = new Transfer(operation, filePath, userToken, Timeout, new CancellationTokenSource());
+        var transfer = new Transfer(operation, filePath, userToken, IdleTimeout, new CancellationTokenSource());
         _cancelRequested = false;
         _cancellation = transfer.Cancellation;
         HttpRequestMessage? request;
@@ -429,14 +451,6 @@ public class NetClient : IDisposable
     {
         if (_dataCompleted?.Error is { } error)
             throw new InvalidOperationException("The request failed: " + error.Message, error);
-    }
-
-    private string? TakeHeader(string name) => RequestHeaders.Remove(name, out var value) ? value : null;
-
-    private static void AddIfPresent(HttpRequestMessage request, string name, string? value)
-    {
-        if (!value.IsNullOrEmpty())
-            request.Headers.TryAddWithoutValidation(name, value);
     }
 
     private static string TextOf(byte[] bytes, HttpResponseMessage response)

@@ -134,6 +134,24 @@ public sealed class DownloadTests(TestServer server) : IDisposable
         Assert.Equal(content, File.ReadAllBytes(Target));
     }
 
+    [SkippableFact]
+    public void A_target_held_by_another_program_is_never_appended_to()
+    {
+        ExternalTools.Require("python3");
+        var content = TestServer.RandomBytes(10_000, 23);
+        var url = server.Publish("held-target.bin", content);
+        FileTools.WriteAllBytes(Target, TestServer.RandomBytes(50_000, 98));
+
+        using (new FlockHolder(Target, flock: true))
+        {
+            Assert.NotNull(Download(url, null).Error);
+            Assert.Equal(content, File.ReadAllBytes(Part(0)));
+        }
+
+        Assert.Null(Download(url, MD5.CalculateDataMD5(content)).Error);
+        Assert.Equal(content, File.ReadAllBytes(Target));
+    }
+
     [Fact]
     public void A_failed_join_keeps_the_parts_for_the_next_attempt()
     {

@@ -362,12 +362,39 @@ public sealed class NetClientTests(TestServer server)
         }
     }
 
-    private static JsonElement Send(NetClient client)
+    [Fact]
+    public void The_browser_like_client_names_itself_a_browser_when_it_sends_headers()
+    {
+        var echo = new NetUri(server.BaseUrl + "/echo");
+        using var quiet = new ExWebClient(false, null);
+        using var browsing = new ExWebClient(false, null);
+        browsing.RequestHeaders["Referer"] = "http://portal.example/";
+        browsing.RequestHeaders["X-Trace"] = "7";
+        browsing.RequestHeaders["User-Agent"] = "Dropped/1.0";
+        using var named = new ExWebClient(false, "Orn/3.0");
+        named.RequestHeaders["X-Trace"] = "8";
+
+        var quietEcho = Send(quiet, echo);
+        var browsingEcho = Send(browsing, echo);
+        var namedEcho = Send(named, echo);
+
+        Assert.Equal(0, quiet.Timeout);
+        Assert.Null(Header(quietEcho, "User-Agent"));
+        Assert.Equal(ExWebClient.DefaultUserAgent, Header(browsingEcho, "User-Agent"));
+        Assert.Equal("http://portal.example/", Header(browsingEcho, "Referer"));
+        Assert.Equal("7", Header(browsingEcho, "X-Trace"));
+        Assert.Equal("Orn/3.0", Header(namedEcho, "User-Agent"));
+    }
+
+    private static JsonElement Send(NetClient client, NetUri? uri = null)
     {
         using var pump = PumpContext.Install();
         using (client)
         {
-            client.SendData(null);
+            if (uri == null)
+                client.SendData(null);
+            else
+                client.SendData(uri, null);
             pump.PumpUntil(() => !client.IsBusy);
             Assert.Null(client.Error);
             return JsonDocument.Parse(client.Text).RootElement.Clone();
