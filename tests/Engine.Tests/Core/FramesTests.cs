@@ -162,9 +162,9 @@ public class FramesTests : EngineTest
     [Fact]
     public void Continuations_posted_from_another_thread_run_in_the_frame_phase()
     {
+        var context = FrameSyncContext.Install();
         var phases = new List<(FramePhase, int)>();
         var mainThread = Environment.CurrentManagedThreadId;
-        var context = FrameSyncContext.Instance;
         async Task Body()
         {
             await Task.Run(() => Thread.Sleep(0));
