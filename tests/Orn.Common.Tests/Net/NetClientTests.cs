@@ -181,11 +181,11 @@ public sealed class NetClientTests(TestServer server)
     {
         var content = TestServer.RandomBytes(64_000, 3);
         var stalling = server.Publish("stall.bin", content, new Behaviour.StallAfter(10_000));
-        // Sixteen pauses of 200 ms take longer than the whole time-out, while no single pause comes near it.
-        var trickling = server.Publish("trickle.bin", content, new Behaviour.Trickle(16, 200));
+        // Twenty pauses of 200 ms take longer than the whole time-out, while no single pause comes near it.
+        var trickling = server.Publish("trickle.bin", content, new Behaviour.Trickle(20, 200));
         using var pump = PumpContext.Install();
-        using var stalled = new NetClient(stalling) { Timeout = 2000 };
-        using var moving = new NetClient(trickling) { Timeout = 2000 };
+        using var stalled = new NetClient(stalling) { Timeout = 3000 };
+        using var moving = new NetClient(trickling) { Timeout = 3000 };
 
         stalled.SendData(null);
         moving.SendData(null);

@@ -62,7 +62,7 @@ public sealed class ZipFixtures : IDisposable
         return _archives.GetOrAdd(name, key => new Lazy<string>(() => Build(key))).Value;
     }
 
-    public static int PrefixOf(string name) => name is "sfx" or "sfx-zip64" ? PrefixLength : 0;
+    public static int PrefixOf(string name) => name is "sfx" or "sfx-zip64" or "sfx-stdin" ? PrefixLength : 0;
 
     public PythonListing PythonListingOf(string path, int prefix)
     {
@@ -79,8 +79,7 @@ public sealed class ZipFixtures : IDisposable
 
     private static string[] ToolsOf(string name) => name switch
     {
-        "plain" or "stdin" or "zip64" or "sfx" or "sfx-zip64" => ["zip", "python3"],
-        "sfx-adjusted" => ["zip", "python3"],
+        "plain" or "stdin" or "zip64" or "sfx" or "sfx-zip64" or "sfx-stdin" or "sfx-adjusted" => ["zip", "python3"],
         _ => ["python3"],
     };
 
@@ -114,6 +113,9 @@ public sealed class ZipFixtures : IDisposable
                 break;
             case "sfx-zip64":
                 WritePrefixed(path, Archive("zip64"));
+                break;
+            case "sfx-stdin":
+                WritePrefixed(path, Archive("stdin"));
                 break;
             case "python-rich":
                 ExternalTools.Python(Folder, RichArchiveScript, path);

@@ -15,6 +15,7 @@ public sealed class ZipHeaderReaderTests(ZipFixtures fixtures)
     [InlineData("sfx")]
     [InlineData("sfx-adjusted")]
     [InlineData("sfx-zip64")]
+    [InlineData("sfx-stdin")]
     [InlineData("python-rich")]
     [InlineData("python-65535")]
     [InlineData("python-65536")]
