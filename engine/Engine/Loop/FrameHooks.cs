@@ -26,7 +26,6 @@ public interface IFrameHook
 public static class FrameHooks
 {
     private static readonly List<Entry>[] Points = [new(), new(), new(), new()];
-    private static long _registrations;
 
     public static void Add(FrameHookPoint point, IFrameHook hook, int order = 0)
     {
@@ -35,7 +34,7 @@ public static class FrameHooks
         foreach (var entry in list)
             if (entry.Hook == hook)
                 throw new InvalidOperationException($"The hook {hook.GetType().Name} is already registered at {point}.");
-        var added = new Entry(hook, order, ++_registrations);
+        var added = new Entry(hook, order);
         var index = list.FindIndex(e => e.Order > order);
         list.Insert(index < 0 ? list.Count : index, added);
     }
@@ -69,5 +68,5 @@ public static class FrameHooks
     private static List<Entry> ListOf(FrameHookPoint point) =>
         (uint)point < (uint)Points.Length ? Points[(int)point] : throw new ArgumentOutOfRangeException(nameof(point), point, "Unknown hook point.");
 
-    private readonly record struct Entry(IFrameHook Hook, int Order, long Registration);
+    private readonly record struct Entry(IFrameHook Hook, int Order);
 }
