@@ -11,7 +11,7 @@ namespace Engine.Physics;
 /// One simulated world on Jitter2: bodies and colliders, the fixed step, contact and trigger reports after the
 /// step, and the exact queries. Single-threaded; everything happens on the caller's thread.
 /// </summary>
-public sealed class PhysicsWorld : IDisposable
+internal sealed class PhysicsWorld : IDisposable
 {
     private readonly World _world;
     private readonly List<Body> _bodies = new();
@@ -46,8 +46,6 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>The contact points the reports of the last step refer to.</summary>
     internal List<ContactPoint> Points => _points;
-
-    internal int BodyCount => _bodies.Count;
 
     /// <summary>Advances the world by one fixed step and gathers what touched during it.</summary>
     public void Step(float step)

@@ -6,6 +6,7 @@ namespace Engine.Physics;
 public sealed class SphereCollider : Collider
 {
     [Serialized] private float _radius = 0.5f;
+    private float _scaledRadius = 0.5f;
 
     /// <summary>Radius in the collider's frame, scaled by the largest axis of its node's scale.</summary>
     public float Radius
@@ -17,8 +18,6 @@ public sealed class SphereCollider : Collider
             GeometryChanged();
         }
     }
-
-    private float _scaledRadius = 0.5f;
 
     internal override RigidBodyShape CreateGeometry(Vector3 scale)
     {

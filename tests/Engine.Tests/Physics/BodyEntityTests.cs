@@ -29,6 +29,23 @@ public sealed class BodyEntityTests
     }
 
     [Fact]
+    public void AKinematicBodyGoesWhereItsNodeIsPutAndIgnoresGravity()
+    {
+        var lift = new Entity("lift");
+        var body = lift.Add<Body>();
+        body.IsKinematic = true;
+        lift.Add<BoxCollider>();
+        for (int i = 1; i <= 10; i++)
+        {
+            lift.Node.Position = new Vector3(0, i * 0.1f, 0);
+            FrameRunner.Tick(Step);
+            Assert.Equal(lift.Node.Position, body.Position);
+        }
+        FrameRunner.Advance(30, Step);
+        Assert.Equal(1, lift.Node.Position.Y, 5);
+    }
+
+    [Fact]
     public void ADeadShipLosesItsVerticalLockGainsGravityAndSinks()
     {
         var ship = new Entity("ship");
@@ -102,7 +119,7 @@ public sealed class BodyEntityTests
     }
 
     [Fact]
-    public void ACollilderWithoutABodyIsStaticAndJoinsABodyAddedLater()
+    public void AColliderWithoutABodyIsStaticAndJoinsABodyAddedLater()
     {
         var crate = new Entity("crate");
         var box = crate.Add<BoxCollider>();
@@ -115,6 +132,34 @@ public sealed class BodyEntityTests
         crate.Get<Body>()!.Enabled = false;
         Assert.Null(box.AttachedBody);
         Assert.True(PhysicsQueries.CheckSphere(crate.Node.Position, 0.1f));
+    }
+
+    [Fact]
+    public void AnInstantiatedTemplateKeepsItsBodyAndColliderSettings()
+    {
+        var template = Template.Build("Ship", root =>
+        {
+            var body = root.Add<Body>();
+            body.Mass = 30;
+            body.Drag = 0.5f;
+            body.UseGravity = false;
+            body.Locks = BodyLocks.PositionY;
+            var module = new Entity("module", root.Node);
+            module.Node.LocalPosition = new Vector3(0, 0, 2);
+            var sphere = module.Add<SphereCollider>();
+            sphere.Radius = 1.5f;
+            sphere.IsTrigger = true;
+        });
+
+        var ship = Spawn.Instantiate(template, new Vector3(10, 0, 0), Quaternion.Identity);
+
+        var copy = ship.Get<Body>()!;
+        Assert.Equal((30f, 0.5f, false, BodyLocks.PositionY), (copy.Mass, copy.Drag, copy.UseGravity, copy.Locks));
+        var collider = ship.Node.GetChild(0).Entity.Get<SphereCollider>()!;
+        Assert.Same(copy, collider.AttachedBody);
+        Assert.True(collider.IsTrigger);
+        Assert.True(PhysicsQueries.CheckSphere(new Vector3(10, 0, 3.4f), 0.1f));
+        Assert.False(PhysicsQueries.CheckSphere(new Vector3(10, 0, 3.7f), 0.1f));
     }
 
     [Fact]
