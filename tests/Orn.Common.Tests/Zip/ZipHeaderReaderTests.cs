@@ -243,11 +243,12 @@ public sealed class ZipHeaderReaderTests(ZipFixtures fixtures)
 
     private (byte[] Bytes, int Zip64Record) Damaged(string damage)
     {
+        if (damage == "tiny")
+            return (new byte[21], 0);
         var zip64 = File.ReadAllBytes(fixtures.Archive("zip64"));
         var zip64Record = IndexOf(zip64, ZipConstants.Zip64CentralFileHeaderSignature);
         var bytes = damage switch
         {
-            "tiny" => new byte[21],
             "comment-too-far" => [.. File.ReadAllBytes(fixtures.Archive("python-rich")), (byte)'c'],
             "truncated-before-end-record" => File.ReadAllBytes(fixtures.Archive("plain"))[..^40],
             "bad-central-signature" => Patched(File.ReadAllBytes(fixtures.Archive("plain")), ZipConstants.CentralHeaderSignature, b => b[0] = 0),
