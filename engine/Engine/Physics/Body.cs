@@ -35,6 +35,10 @@ public sealed class Body : Component
     private Quaternion _syncedRotation;
 
     internal RigidBody? Rigid { get; private set; }
+
+    /// <summary>Whether the body was awake going into the last step, so that the step that put it to sleep still
+    /// reaches its node.</summary>
+    internal bool WasAwake { get; private set; }
     internal readonly List<Collider> Colliders = new();
 
     /// <summary>Mass in kilograms; positive and finite.</summary>
@@ -219,6 +223,7 @@ public sealed class Body : Component
     internal void PrepareStep(float step, Vector3 gravity)
     {
         var rigid = Rigid!;
+        WasAwake = rigid.IsActive;
         if (rigid.MotionType != MotionType.Dynamic)
         {
             ClearAccumulated();

@@ -142,8 +142,8 @@ internal sealed class PhysicsLoop : IFrameHook
     {
         foreach (var body in _bodies)
         {
-            // A sleeping body has not moved since its node was last written.
-            if (!body.Rigid!.IsActive) continue;
+            // A body asleep before and after the step has not moved since its node was last written.
+            if (!body.Rigid!.IsActive && !body.WasAwake) continue;
             var node = body.Node;
             node.Position = body.Position;
             node.Rotation = body.Rotation;

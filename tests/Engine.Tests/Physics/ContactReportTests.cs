@@ -131,4 +131,34 @@ public sealed class ContactReportTests
         Assert.Empty(log.Log);
         Assert.True(a.Node.Position.X > 1);
     }
+
+    [Fact]
+    public void TheSameSceneRunTwiceReportsAndEndsTheSame()
+    {
+        static List<string> Run()
+        {
+            EngineRuntime.Reset();
+            var floor = new Entity("floor");
+            floor.Node.Position = new Vector3(0, -0.5f, 0);
+            floor.Add<BoxCollider>().Size = new Vector3(30, 1, 30);
+            var logs = new List<ContactRecorder>();
+            var nodes = new List<Node>();
+            for (int i = 0; i < 6; i++)
+            {
+                var (ship, body, _) = Ship("ship" + i, new Vector3(i * 1.3f - 3, 0.5f, i % 2), 1 + i);
+                body.Locks = BodyLocks.PositionY | BodyLocks.RotationX | BodyLocks.RotationZ;
+                body.Velocity = new Vector3(i % 3 - 1, 0, 1 - i % 2 * 2);
+                logs.Add(ship.Add<ContactRecorder>());
+                nodes.Add(ship.Node);
+            }
+            FrameRunner.Advance(120, Step);
+            var trace = logs.SelectMany((log, i) => log.Log.Select(line => i + " " + line)).ToList();
+            trace.AddRange(nodes.Select(n => $"{n.Position.X:R} {n.Position.Z:R} {n.Rotation.Y:R}"));
+            return trace;
+        }
+
+        var first = Run();
+        Assert.Contains(first, line => line.Contains("enter"));
+        Assert.Equal(first, Run());
+    }
 }
