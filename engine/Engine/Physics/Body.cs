@@ -217,7 +217,24 @@ public sealed class Body : Component
         Rigid = null;
     }
 
-    internal void UpdateMassInertia() => Rigid?.SetMassInertia(_mass);
+    /// <summary>The body's inertia from its solid colliders only, scaled to its mass: a large trigger field on a
+    /// ship must not make it hard to turn.</summary>
+    internal void UpdateMassInertia()
+    {
+        var rigid = Rigid;
+        if (rigid == null) return;
+        JSymmetricMatrix inertia = default;
+        float volume = 0;
+        foreach (var collider in Colliders)
+        {
+            if (collider.IsTrigger || collider.Shape == null) continue;
+            collider.Shape.CalculateMassInertia(out var shapeInertia, out _, out float shapeVolume);
+            inertia += shapeInertia;
+            volume += shapeVolume;
+        }
+        inertia = volume > 0 ? inertia * (_mass / volume) : JSymmetricMatrix.CreateScale(new JVector(_mass));
+        rigid.SetMassInertia(inertia, _mass, setAsInverse: false);
+    }
 
     /// <summary>Turns what was added since the last step, and gravity, into velocity.</summary>
     internal void PrepareStep(float step, Vector3 gravity)

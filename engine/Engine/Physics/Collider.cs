@@ -35,7 +35,11 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set
+        {
+            _isTrigger = value;
+            AttachedBody?.UpdateMassInertia();
+        }
     }
 
     /// <summary>Centre of the shape in the collider's local frame.</summary>

@@ -162,3 +162,34 @@ public sealed class WorldForcesTests : IDisposable
         Assert.Equal(name, error.ParamName);
     }
 }
+
+public sealed class WorldInertiaTests : IDisposable
+{
+    private readonly PhysicsWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void TheInertiaComesFromTheSolidShapesScaledToTheMass()
+    {
+        var body = new Body { Mass = 6, UseGravity = false };
+        _world.AddBody(body);
+        _world.AddCollider(new BoxCollider { Size = new Vector3(2, 1, 4) }, body, Vector3.Zero, Quaternion.Identity, Vector3.One);
+        _world.AddCollider(new SphereCollider(), body, new Vector3(0, 1, 0), Quaternion.Identity, Vector3.One);
+        var solid = body.Rigid!.InverseInertia;
+
+        // What the simulation itself would give for the same shapes.
+        body.Rigid.SetMassInertia(6);
+        Assert.Equal(body.Rigid.InverseInertia.M11, solid.M11, 5);
+        Assert.Equal(body.Rigid.InverseInertia.M22, solid.M22, 5);
+        Assert.Equal(body.Rigid.InverseInertia.M33, solid.M33, 5);
+
+        // A wide trigger field changes nothing; making it solid does.
+        var field = new SphereCollider { Radius = 5, IsTrigger = true };
+        _world.AddCollider(field, body, Vector3.Zero, Quaternion.Identity, Vector3.One);
+        Assert.Equal(solid.M22, body.Rigid.InverseInertia.M22, 5);
+        field.IsTrigger = false;
+        Assert.True(body.Rigid.InverseInertia.M22 < solid.M22 / 2);
+        Assert.Equal(6, body.Rigid.Mass, 4);
+    }
+}
