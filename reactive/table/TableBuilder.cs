@@ -9,7 +9,9 @@ namespace ReactiveBindings;
 /// <example><code>
 /// var table = new TableBuilder();
 /// table.Root.Float("health", 100).Event("close")
-///     .Collection("abilities", item => item.Integer("type").Float("cooldown-amount"), first => first.Set("type", 1));
+///     .Collection("abilities", item => item.Integer("type").Float("cooldown-amount"), first => first.Set("type", 1))
+///     .Collection("groups", group => group.String("title").Collection("members", member => member.Integer("id")),
+///         first => first.Set("title", "A").Items("members", member => member.Set("id", 7)));
 /// viewModel.SetTable(table.Build());
 /// </code></example>
 public sealed class TableBuilder
@@ -21,7 +23,7 @@ public sealed class TableBuilder
 
     public TableBuilder()
     {
-        Root = new NodeBuilder(this);
+        Root = new NodeBuilder(this, isPrototype: false);
     }
 
     public NodeBuilder Root { get; }
@@ -39,7 +41,7 @@ public sealed class TableBuilder
     {
         if (_schemaIndices.TryGetValue(describe, out var index))
             return index;
-        var prototype = new NodeBuilder(this);
+        var prototype = new NodeBuilder(this, isPrototype: true);
         describe(prototype);
         index = _schemas.Count;
         _schemas.Add(prototype.BuildNode());
@@ -49,7 +51,7 @@ public sealed class TableBuilder
 
     internal int AddItem(Action<NodeBuilder> describe, Action<NodeBuilder> fill)
     {
-        var item = new NodeBuilder(this);
+        var item = new NodeBuilder(this, isPrototype: false);
         describe(item);
         fill(item);
         _data.Add(item.BuildNode());
@@ -57,20 +59,26 @@ public sealed class TableBuilder
     }
 }
 
-/// <summary>One node of a <see cref="TableBuilder"/>: properties in order, each with its starting value.</summary>
+/// <summary>
+/// One node of a <see cref="TableBuilder"/>: properties in order, each with its starting value. A description of a
+/// collection's items serves both its prototype and its stored items; stored items of nested collections go only
+/// to the stored items, since a new item starts with empty collections.
+/// </summary>
 public sealed class NodeBuilder
 {
     private readonly TableBuilder _table;
+    private readonly bool _isPrototype;
     private readonly List<TableNode.PropertyKeyInternal> _properties = new();
     private readonly List<TableNode.BooleanValue> _booleans = new();
     private readonly List<TableNode.IntegerValue> _integers = new();
     private readonly List<TableNode.FloatValue> _floats = new();
     private readonly List<TableNode.StringValue> _strings = new();
-    private readonly List<TableNode.Collection> _collections = new();
+    private readonly List<(int SchemaIndex, Action<NodeBuilder> Item, List<int> Slots)> _collections = new();
 
-    internal NodeBuilder(TableBuilder table)
+    internal NodeBuilder(TableBuilder table, bool isPrototype)
     {
         _table = table;
+        _isPrototype = isPrototype;
     }
 
     public NodeBuilder Event(string name) => Add(name, PropertyType.Event);
@@ -106,13 +114,21 @@ public sealed class NodeBuilder
     public NodeBuilder Collection(string name, Action<NodeBuilder> item, params Action<NodeBuilder>[] items)
     {
         ArgumentNullException.ThrowIfNull(item);
+        _collections.Add((_table.SchemaIndexOf(item), item, new List<int>()));
+        Add(name, PropertyType.Collection);
+        return Items(name, items);
+    }
+
+    /// <summary>Adds stored items to the collection property <paramref name="name"/> of this node.</summary>
+    public NodeBuilder Items(string name, params Action<NodeBuilder>[] items)
+    {
         ArgumentNullException.ThrowIfNull(items);
-        var schemaIndex = _table.SchemaIndexOf(item);
-        var slots = new List<int>(items.Length);
+        var (_, item, slots) = _collections[IndexOf(name, PropertyType.Collection)];
+        if (_isPrototype)
+            return this;
         foreach (var fill in items)
             slots.Add(_table.AddItem(item, fill));
-        _collections.Add(new TableNode.Collection(schemaIndex, slots));
-        return Add(name, PropertyType.Collection);
+        return this;
     }
 
     public NodeBuilder Set(string name, bool value)
@@ -140,7 +156,13 @@ public sealed class NodeBuilder
     }
 
     internal TableNode BuildNode() =>
-        new(_booleans.ToArray(), _integers.ToArray(), _floats.ToArray(), _strings.ToArray(), _collections.ToArray(), _properties.ToArray());
+        new(
+            _booleans.ToArray(),
+            _integers.ToArray(),
+            _floats.ToArray(),
+            _strings.ToArray(),
+            _collections.Select(c => new TableNode.Collection(c.SchemaIndex, c.Slots)).ToArray(),
+            _properties.ToArray());
 
     private NodeBuilder Add(string name, PropertyType type)
     {

@@ -323,6 +323,22 @@ public class TableTests : ReactiveTest
     }
 
     [Fact]
+    public void A_subscriber_failing_while_a_view_model_is_destroyed_is_logged_and_the_teardown_completes()
+    {
+        var viewModel = MakeViewModel(root => root
+            .Collection("groups", group => group.Collection("members", member => member.Integer("id"), _ => { }), _ => { }), name: "List");
+        var group = viewModel.GetCollection("groups")!.GetItem(0);
+        group.GetCollection("members")!.Subscribe(() => throw new FormatException("view failed"));
+        var freeBefore = DispatchersPool.Shared.FreeCount;
+
+        Spawn.DestroyImmediate(viewModel.Entity);
+
+        Assert.Contains(Logged, l => l.Kind == LogKind.Exception && l.Message == "view failed");
+        Assert.Equal(freeBefore + 3, DispatchersPool.Shared.FreeCount); // member, group and root
+        Assert.Equal(0, viewModel.Table.DataSlots);
+    }
+
+    [Fact]
     public void Look_ups_answer_duplicates_with_the_last_entry_and_schemas_describe_collection_items()
     {
         var viewModel = MakeViewModel(root => root
@@ -365,7 +381,7 @@ public class TableTests : ReactiveTest
         var table = MakeTable(root => root.Collection(
             "groups",
             group => group.String("title").Collection("members", member => member.Integer("id")),
-            first => first.Set("title", "A").Collection("members", member => member.Integer("id"), m => m.Set("id", 7))));
+            first => first.Set("title", "A").Items("members", m => m.Set("id", 7))));
         var original = table.Root.GetCollection("groups")!.GetItem(0);
 
         var copy = table.GetData(table.CloneData(table.GetDataIndex(original)));
@@ -374,5 +390,8 @@ public class TableTests : ReactiveTest
         var members = copy.GetCollection("members")!;
         Assert.Equal(7, members.GetItem(0).GetInteger("id")!.Value);
         Assert.NotSame(original.GetCollection("members")!.GetItem(0), members.GetItem(0));
+        var groups = table.Root.GetMutableCollection("groups")!;
+        groups.Insert(1, 1);
+        Assert.Equal(0, groups.GetItem(1).GetCollection("members")!.Length); // new items start from the empty prototype
     }
 }
