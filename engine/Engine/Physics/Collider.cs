@@ -66,13 +66,17 @@ public abstract class Collider : Component
     /// <summary>Turn of the geometry inside the collider's frame (a capsule lying along x or z).</summary>
     internal virtual Quaternion GeometryRotation => Quaternion.Identity;
 
-    internal void Attach(PhysicsWorld world, RigidBody rigid, Body? body, long serial)
+    /// <summary>The simulated shape at the collider's current size and place; built before anything is attached,
+    /// so that a size the simulation refuses leaves no half-added collider behind.</summary>
+    internal ColliderShape BuildShape() => new(this, CreateGeometry(_scale), LocalTranslation(), LocalRotationMatrix());
+
+    internal void Attach(PhysicsWorld world, RigidBody rigid, Body? body, long serial, ColliderShape shape)
     {
         World = world;
         Rigid = rigid;
         AttachedBody = body;
         Serial = serial;
-        Shape = new ColliderShape(this, CreateGeometry(_scale), LocalTranslation(), LocalRotationMatrix());
+        Shape = shape;
     }
 
     internal void Detach()

@@ -83,7 +83,7 @@ internal sealed class PhysicsWorld : IDisposable
     {
         if (body.Rigid == null) throw new InvalidOperationException("The body is not in this world.");
         collider.SetOffset(offset, rotation, scale);
-        collider.Attach(this, body.Rigid, body, _nextSerial++);
+        collider.Attach(this, body.Rigid, body, _nextSerial++, collider.BuildShape());
         AttachShape(collider);
         body.Colliders.Add(collider);
         body.UpdateMassInertia();
@@ -92,12 +92,13 @@ internal sealed class PhysicsWorld : IDisposable
     /// <summary>Adds a collider on a static body of its own at a world pose.</summary>
     internal void AddStaticCollider(Collider collider, Vector3 position, Quaternion rotation, Vector3 scale)
     {
+        collider.SetOffset(Vector3.Zero, Quaternion.Identity, scale);
+        var shape = collider.BuildShape();
         var rigid = _world.CreateRigidBody();
         rigid.MotionType = MotionType.Static;
         rigid.Position = position;
         rigid.Orientation = rotation;
-        collider.SetOffset(Vector3.Zero, Quaternion.Identity, scale);
-        collider.Attach(this, rigid, null, _nextSerial++);
+        collider.Attach(this, rigid, null, _nextSerial++, shape);
         AttachShape(collider);
     }
 
@@ -135,9 +136,10 @@ internal sealed class PhysicsWorld : IDisposable
         var rigid = collider.Rigid!;
         var body = collider.AttachedBody;
         var old = collider.Shape!;
+        var shape = collider.BuildShape();
         _byShapeId.Remove(old.ShapeId);
         rigid.RemoveShape(old, MassInertiaUpdateMode.Preserve);
-        collider.Attach(this, rigid, body, collider.Serial);
+        collider.Attach(this, rigid, body, collider.Serial, shape);
         AttachShape(collider);
         body?.UpdateMassInertia();
     }

@@ -163,6 +163,26 @@ public sealed class BodyEntityTests
     }
 
     [Fact]
+    public void AColliderTheSimulationRefusesIsLoggedAndLeavesTheRestWorking()
+    {
+        var errors = new List<string>();
+        EngineLog.MessageLogged += (text, _, kind) => { if (kind == LogKind.Exception) errors.Add(text); };
+        var ship = new Entity("ship");
+        ship.Add<Body>().UseGravity = false;
+        var flat = new Entity("flat", ship.Node);
+        flat.Node.LocalScale = Vector3.Zero;
+        var refused = flat.Add<SphereCollider>();
+        new Entity("hull", ship.Node).Add<BoxCollider>();
+
+        Assert.Single(errors);
+        Assert.Null(refused.AttachedBody);
+        FrameRunner.Advance(3, Step);
+        Assert.True(PhysicsQueries.CheckSphere(Vector3.Zero, 0.1f));
+        flat.SetActive(false);
+        Assert.Single(errors);
+    }
+
+    [Fact]
     public void DestroyingAnEntityRemovesItsShapes()
     {
         var rock = new Entity("rock");
