@@ -1,0 +1,101 @@
+using System.Numerics;
+using Engine.Input;
+
+namespace Engine.Tests.Input;
+
+public class DeviceTests : InputTest
+{
+    [Fact]
+    public void A_layout_declared_by_a_state_record_has_its_controls_at_the_fields_offsets_and_bits()
+    {
+        var layout = InputSystem.FindLayout("StickPad")!;
+
+        Assert.Equal((44, "SPAD", 0x5350_4144), (layout.StateSize, layout.Format.ToString(), layout.Format.Code));
+        Assert.Equal(
+            ["stick1@0", "stick2@8", "stick3@16", "stick4@24", "stick5@32", "stick1Press@40.0", "stick2Press@40.1", "stick3Press@40.2", "stick4Press@40.3", "stick5Press@40.4"],
+            layout.Controls.Select(c => c.Bit < 0 ? $"{c.Name}@{c.Offset}" : $"{c.Name}@{c.Offset}.{c.Bit}"));
+        Assert.Equal(0x5652544C, new FourCC('V', 'R', 'T', 'L').Code);
+        Assert.Same(layout, InputSystem.RegisterLayout<StickPad, StickPadState>());
+        Assert.Throws<InvalidOperationException>(() => InputSystem.RegisterLayout(new DeviceLayout("stickpad", default, 4, [])));
+    }
+
+    [Fact]
+    public void A_state_record_written_whole_is_read_back_through_paths_and_actions()
+    {
+        using var asset = LoadTestActions();
+        asset.Enable();
+        var pad = InputSystem.AddDevice("StickPad");
+        Assert.IsType<StickPad>(pad);
+
+        pad.WriteState(new StickPadState { Stick1 = new Vector2(0.5f, -0.5f), Stick3 = new Vector2(0f, 1f), Stick5 = new Vector2(-1f, 0f), Buttons = 0b10101 });
+        Tick();
+
+        AssertNear(new Vector2(0.5f, -0.5f), asset.FindAction("AbilityAim1")!.ReadValue<Vector2>());
+        AssertNear(Vector2.Zero, asset.FindAction("AbilityAim2")!.ReadValue<Vector2>());
+        AssertNear(new Vector2(0f, 1f), asset.FindAction("AbilityAim3")!.ReadValue<Vector2>());
+        AssertNear(new Vector2(-1f, 0f), InputSystem.FindControl("<StickPad>/stick5")!.ReadVector2());
+        Assert.Equal([1f, 0f, 1f, 0f, 1f], Enumerable.Range(1, 5).Select(i => pad[$"stick{i}Press"].ReadFloat()));
+        Assert.Equal(InputActionPhase.Started, asset.FindAction("UseAbility1")!.Phase);
+
+        pad["stick3Press"].Write(1f);
+        pad["stick1Press"].Write(0f);
+        Assert.Equal([0f, 0f, 1f, 0f, 1f], Enumerable.Range(1, 5).Select(i => pad[$"stick{i}Press"].ReadFloat()));
+    }
+
+    [Fact]
+    public void A_state_record_of_another_format_or_a_misdeclared_field_is_refused()
+    {
+        var keyboard = InputSystem.AddDevice("Keyboard");
+
+        Assert.Contains("SPAD", Assert.Throws<ArgumentException>(() => keyboard.WriteState(new StickPadState())).Message);
+        var error = Assert.Throws<ArgumentException>(() => InputSystem.RegisterLayout<BadPad, BadPadState>());
+        Assert.Contains("Control \"x\" of layout \"BadPad\" is a Stick and cannot live on field X of type Single", error.Message);
+        Assert.Throws<KeyNotFoundException>(() => InputSystem.AddDevice("BadPad"));
+        Assert.Contains("\"nothing\"", Assert.Throws<KeyNotFoundException>(() => keyboard["nothing"]).Message);
+    }
+
+    [Theory]
+    [InlineData("<Keyboard>/q")]
+    [InlineData("<Keyboard>/7")]
+    [InlineData("<keyboard>/F12")]
+    [InlineData("<Keyboard>/rightArrow")]
+    [InlineData("<Mouse>/leftButton")]
+    [InlineData("<Gamepad>/rightStickPress")]
+    [InlineData("<Gamepad>/dpad/left")]
+    [InlineData("<Touchscreen>/press")]
+    public void The_standard_devices_have_their_buttons(string path)
+    {
+        Script.Press(0, path);
+
+        Tick();
+
+        Assert.Equal(1f, InputSystem.FindControl(path)!.ReadFloat());
+    }
+
+    [Fact]
+    public void The_script_presses_holds_and_moves_controls_at_their_frames()
+    {
+        Script.Stick(2, "<Gamepad>/leftStick", new Vector2(0.25f, 0.5f)).Hold(1, "<Keyboard>/space", 2).Press(0, "<Mouse>/rightButton");
+        var seen = new List<string>();
+
+        for (var frame = 0; frame < 4; frame++)
+        {
+            Tick();
+            seen.Add($"{InputSystem.FindControl("<Keyboard>/space")?.ReadFloat()} {InputSystem.FindControl("<Gamepad>/leftStick")?.ReadVector2()}");
+        }
+
+        // A device is made when the script first names it.
+        Assert.Equal([" ", "1 ", "1 <0.25, 0.5>", "0 <0.25, 0.5>"], seen);
+        Assert.Equal(1f, InputSystem.FindControl("<Mouse>/rightButton")!.ReadFloat());
+        Assert.Equal(4, Script.Frame);
+    }
+
+    public sealed class BadPad : InputDevice;
+
+    public struct BadPadState : IInputStateTypeInfo
+    {
+        [InputControl("x", ControlKind.Stick)] public float X;
+
+        public static FourCC Format => new('B', 'A', 'D', '!');
+    }
+}
