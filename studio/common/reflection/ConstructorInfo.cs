@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Reflection;
 using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Orn.Common.Utils.Constructor;
 
@@ -9,6 +11,7 @@ namespace Orn.Common.Utils.Constructor;
 /// parameter, and a value per settable property. Stored values are converted to the declared types (with the
 /// invariant culture) when the type is resolved and again when the object is built.
 /// </summary>
+[JsonConverter(typeof(ConstructorInfoJsonConverter))]
 public class ConstructorInfo
 {
     private const BindingFlags PublicInstance = BindingFlags.Public | BindingFlags.Instance;
@@ -169,6 +172,39 @@ public class ConstructorInfo
         return type;
     }
 
+    /// <summary>
+    /// Rebuilds a stored recipe: the type and the declared types come from the type name and the constructor
+    /// name, the values from the store. A stored property the type lacks is kept, so building reports it.
+    /// </summary>
+    internal void Restore(string? typeName, string constructorName, IEnumerable<KeyValuePair<string, object?>> parameters, IEnumerable<KeyValuePair<string, object?>> properties)
+    {
+        _typeName = typeName;
+        _type = string.IsNullOrEmpty(typeName) ? null : System.Type.GetType(typeName, throwOnError: false);
+        ClearConstructorInfo();
+        ConstructorName = constructorName;
+        var constructor = _type is null ? null : FindChosenConstructor(_type);
+        if (constructor is not null)
+        {
+            foreach (var parameter in constructor.GetParameters())
+            {
+                var name = parameter.Name ?? "arg" + parameter.Position.ToString(CultureInfo.InvariantCulture);
+                Params[name] = parameter.GetDefaultValue();
+                ParamTypes[name] = parameter.ParameterType;
+            }
+        }
+
+        foreach (var (name, value) in parameters)
+        {
+            if (constructor is not null && !ParamTypes.ContainsKey(name))
+                throw new JsonException("Constructor '" + constructorName + "' of '" + typeName + "' has no parameter '" + name + "'");
+            Params[name] = value;
+        }
+
+        SetupPropertiesInfo();
+        foreach (var (name, value) in properties)
+            Properties[name] = value;
+    }
+
     private System.Reflection.ConstructorInfo? FindChosenConstructor(Type type)
     {
         foreach (var constructor in type.GetConstructors())
@@ -247,8 +283,10 @@ public class ConstructorInfo
         }
     }
 
-    private static object Convert(object value, Type declared)
+    private static object? Convert(object value, Type declared)
     {
+        if (value is JsonElement stored)
+            return stored.Deserialize(declared);
         var target = Nullable.GetUnderlyingType(declared) ?? declared;
         if (target.IsEnum)
             return Enum.Parse(target, System.Convert.ToString(value, CultureInfo.InvariantCulture)!);
@@ -268,6 +306,7 @@ public class ConstructorInfo
 }
 
 /// <summary>A recipe for building a <typeparamref name="TBaseType"/>: a recipe naming any other type is refused before construction.</summary>
+[JsonConverter(typeof(ConstructorInfoJsonConverter))]
 public class ConstructorInfo<TBaseType> : ConstructorInfo
 {
     public override Type GetBaseType() => typeof(TBaseType);
