@@ -56,7 +56,7 @@ public class Kernel : IKernel, IDisposable
     /// Marks the kernel disposed for good and unwinds the whole stack. A mount under way finishes on its own;
     /// its storey, already on the stack, is popped and unmounted here.
     /// </summary>
-    public void Dispose()
+    public virtual void Dispose()
     {
         _isDisposed = true;
         Unwind(0);

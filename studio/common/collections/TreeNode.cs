@@ -74,7 +74,7 @@ public class TreeNode<TItem> : IEnumerable<TreeNode<TItem>>
         return null;
     }
 
-    public IEnumerator<TreeNode<TItem>> GetEnumerator()
+    public virtual IEnumerator<TreeNode<TItem>> GetEnumerator()
     {
         yield return this;
         foreach (var child in Childs)
