@@ -368,6 +368,29 @@ public class KernelTests
     }
 
     [Fact]
+    public void Storeys_are_located_bottom_first_and_properties_resolved_top_first_on_a_live_stack()
+    {
+        var persistent = new Settings("persistent");
+        var scene = new Settings("scene");
+        Stack.Push(persistent, CancellationToken.None);
+        var scope = Stack.GrabScope();
+        Stack.Push(scene, CancellationToken.None);
+        FrameRunner.Tick(Dt);
+
+        Assert.Same(persistent, Stack.Locate<Settings>());
+        Assert.Equal("scene", Stack.RequireProperty<string>());
+
+        scope.Dispose();
+
+        Assert.Equal("persistent", Stack.RequireProperty<string>());
+    }
+
+    private sealed class Settings(string value) : SyncStorey, IPropertyOwner<string>
+    {
+        public string Property => value;
+    }
+
+    [Fact]
     public void A_missing_storey_fails_the_push()
     {
         var push = Stack.Push(null!, CancellationToken.None);
