@@ -1,3 +1,4 @@
+using Engine.Input;
 using Engine.Visuals;
 using Raylib_cs;
 
@@ -7,8 +8,8 @@ namespace Engine.Desktop;
 /// The game's window: each frame it feeds the real frame time to <see cref="FrameRunner"/>, then draws the scene
 /// from the main camera and the <see cref="Overlays"/> on top. Minimising the window pauses the game (unless it runs
 /// in the background); closing it quits. The automation options end the run and take screenshots on schedule.
-/// UI canvases draw as <see cref="Overlays"/>; a Raylib input backend reads the devices, which Raylib polls at the
-/// end of each drawn frame, from a <see cref="FrameHookPoint.Input"/> hook.
+/// UI canvases draw as <see cref="Overlays"/>; the <see cref="RaylibInputBackend"/> reads the devices, which Raylib
+/// polls at the end of each drawn frame, in the frame's input phase.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -36,6 +37,7 @@ public sealed class DesktopHost : IDisposable
         // Only the window's close button quits; Escape belongs to the game.
         Raylib.SetExitKey(KeyboardKey.Null);
         App.UrlOpener = SystemBrowser.Open;
+        InputSystem.SetBackend(new RaylibInputBackend());
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _painter = new ScenePainter();
         if (options.Seed is { } seed)
