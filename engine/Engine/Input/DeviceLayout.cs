@@ -61,6 +61,9 @@ public sealed class DeviceLayout
         where TState : unmanaged, IInputStateTypeInfo
     {
         var name = typeof(TDevice).Name;
+        // Offsets come from the marshalling layout, which matches memory only for blittable fields (no bool or char).
+        if (Marshal.SizeOf<TState>() != Unsafe.SizeOf<TState>())
+            throw new ArgumentException($"The state record {typeof(TState).Name} of layout \"{name}\" must hold only blittable fields.");
         var controls = new List<ControlLayout>();
         foreach (var field in typeof(TState).GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
         {

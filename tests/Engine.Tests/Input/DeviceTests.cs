@@ -51,6 +51,7 @@ public class DeviceTests : InputTest
         var error = Assert.Throws<ArgumentException>(() => InputSystem.RegisterLayout<BadPad, BadPadState>());
         Assert.Contains("Control \"x\" of layout \"BadPad\" is a Stick and cannot live on field X of type Single", error.Message);
         Assert.Throws<KeyNotFoundException>(() => InputSystem.AddDevice("BadPad"));
+        Assert.Contains("only blittable fields", Assert.Throws<ArgumentException>(() => InputSystem.RegisterLayout<FlagPad, FlagPadState>()).Message);
         Assert.Contains("\"nothing\"", Assert.Throws<KeyNotFoundException>(() => keyboard["nothing"]).Message);
     }
 
@@ -97,5 +98,16 @@ public class DeviceTests : InputTest
         [InputControl("x", ControlKind.Stick)] public float X;
 
         public static FourCC Format => new('B', 'A', 'D', '!');
+    }
+
+    public sealed class FlagPad : InputDevice;
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential, Pack = 1)]
+    public struct FlagPadState : IInputStateTypeInfo
+    {
+        public bool Connected;
+        [InputControl("x", ControlKind.Axis)] public float X;
+
+        public static FourCC Format => new('F', 'L', 'A', 'G');
     }
 }
