@@ -1,0 +1,29 @@
+namespace Orn.Common.Responses.Extensions;
+
+/// <summary>Builds a response and hands it to a callback in one call; the callback must be present.</summary>
+public static class ResponseExtensions
+{
+    public static void Call(this Action<SimpleResponse> action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        action(new SimpleResponse());
+    }
+
+    public static void Call(this Action<SimpleResponse> action, Exception? exception)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        action(new SimpleResponse(exception));
+    }
+
+    public static void Call<T>(this Action<ObjectResponse<T>> action, T @object)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        action(new ObjectResponse<T>(@object));
+    }
+
+    public static void Call<T>(this Action<ObjectResponse<T>> action, Exception? exception)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        action(new ObjectResponse<T>(exception));
+    }
+}
