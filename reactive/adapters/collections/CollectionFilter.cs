@@ -73,7 +73,8 @@ public class CollectionFilter : Adapter, ICollection
         }
 
         _indirection.Clear();
-        for (var i = 0; i < source.Length; i++)
+        var length = source.Length;
+        for (var i = 0; i < length; i++)
         {
             if (Passes(source.GetItem(i)))
                 _indirection.Add(i);
