@@ -155,6 +155,24 @@ public class ApplicatorBaseTests : WidgetTest
     }
 
     [Fact]
+    public void A_property_lacking_the_interface_of_the_declared_type_fails_the_enable_of_an_any_value_applicator()
+    {
+        var viewModel = MakeViewModel(root => root.Integer("n", 1));
+        var mapping = new Entity("Map").Add<MappingViewModel>();
+        mapping.links = [new MappingViewModel.Link(Names.Intern("n"), PropertyType.Float, new Binding(viewModel, "n", PropertyType.Integer))];
+        string? handed = null;
+
+        var applicator = Make<GenericStringApplicator>(a =>
+        {
+            a.Source = new ValueBinding(mapping, "n", PropertyType.Float);
+            a.ValueChanged.AddListener(s => handed = s);
+        });
+
+        Assert.Null(handed);
+        Assert.Contains(Logged, l => l.Kind == LogKind.Exception && l.Context == applicator);
+    }
+
+    [Fact]
     public void An_error_of_apply_reaches_the_code_that_wrote_the_property_and_the_applicator_keeps_listening()
     {
         var viewModel = MakeViewModel(root => root.Integer("level", 1));

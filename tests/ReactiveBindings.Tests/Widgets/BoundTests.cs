@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using ReactiveBindings.Adapters;
 using ReactiveBindings.Bindings;
 using ReactiveBindings.Bounds;
 using ReactiveBindings.Constants;
@@ -74,11 +75,23 @@ public class BoundTests : WidgetTest
     {
         var constants = new Entity("Constants").Add<ConstantFloats>();
         constants.SetValues([Names.Intern("volume")], [0.75f]);
-        var slider = MakeSlider(constants, 0f, 1f).Entity.Get<Slider>()!;
+        var source = MakeViewModel(root => root.Float("level", 0.5f));
+        var adapter = Make<ToFloatAdapter>(a =>
+        {
+            a.Source = new ValueBinding(source, "level", PropertyType.Float);
+            a.Alias = "volume";
+        });
+        var overConstant = MakeSlider(constants, 0f, 1f).Entity.Get<Slider>()!;
+        var overAdapter = MakeSlider(adapter, 0f, 1f).Entity.Get<Slider>()!;
 
-        Assert.Equal(0f, slider.Value);
-        slider.Value = 0.3f;
+        overConstant.Value = 0.3f;
+        overAdapter.Value = 0.3f;
+        source.GetFloat("level")!.Value = 0.9f;
+
+        Assert.Equal(0.3f, overConstant.Value);
+        Assert.Equal(0.3f, overAdapter.Value);
         Assert.Equal(0.75f, constants.LookupProperty(new PropertyKey(Names.Intern("volume"), PropertyType.Float)).GetValueOrDefault(0f));
+        Assert.Equal(0.9f, adapter.Value);
     }
 
     [Fact]
