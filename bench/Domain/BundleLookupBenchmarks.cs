@@ -77,9 +77,6 @@ public class BundleValueBenchmarks
     public int UncachedInt() => ((BundleValue)_large).AsInt();
 
     [Benchmark]
-    public int CachedString() => ((BundleValue)"soft_currency").AsString().Length;
-
-    [Benchmark]
     public bool CachedBool() => ((BundleValue)(_small > 0)).AsBool();
 
     [Benchmark]
@@ -93,4 +90,21 @@ public class BundleValueBenchmarks
 
     [Benchmark]
     public bool IntAgainstLongCompatibility() => ((BundleValue)_small).IsCompatibleWith(_long);
+}
+
+/// <summary>Hits of the process-wide intern tables: the look-up every conversion of a known text pays.</summary>
+[MemoryDiagnoser]
+public class InterningBenchmarks
+{
+    [Benchmark(Baseline = true)]
+    public int PathHit() => ((BundlePath)"MM/MaxTeamSize").HashCode;
+
+    [Benchmark]
+    public int TagHit() => Tag.ValueOf("Ship").Value.Length;
+
+    [Benchmark]
+    public int CurrencyHit() => Currency.ValueOf("Gold").Name.Length;
+
+    [Benchmark]
+    public int StringValueHit() => ((BundleValue)"soft_currency").AsString().Length;
 }
