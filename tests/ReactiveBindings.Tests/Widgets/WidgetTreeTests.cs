@@ -24,6 +24,8 @@ public class WidgetTreeTests : WidgetTest
         healthy.left = new NumericBinding(ratio, "Result", PropertyType.Float);
         healthy.right = new NumericBinding(null, "", PropertyType.Float, fallback: 0.5f);
         healthy.@operator = new ComparisonOperator(ConditionType.Greater);
+        new Entity("Alive", panel.Node).Add<ConditionAdapter>().Condition =
+            new ConditionExpression(new ValueBinding(viewModel, "health", PropertyType.Float), new Condition(ConditionType.Greater, 0f));
         var flag = new Entity("Flag", panel.Node).Add<GenericBooleanApplicator>();
         flag.Source = new BooleanBinding(healthy, "Result");
         var list = new List<bool>();
@@ -56,9 +58,16 @@ public class WidgetTreeTests : WidgetTest
         copy.Node.FindChild("Flag")!.Entity.Get<GenericBooleanApplicator>()!.ValueChanged.AddListener(shown.Add);
         copy.SetActive(true);
 
+        var alive = copy.Node.FindChild("Alive")!.Entity.Get<ConditionAdapter>()!;
+        var aliveChanges = new Probe();
+        alive.Subscribe(aliveChanges);
+
         copy.Get<ViewModel>()!.GetFloat("health")!.Value = 10f;
+        copy.Get<ViewModel>()!.GetFloat("health")!.Value = 0f;
 
         Assert.Equal([true, false], shown);
+        Assert.False(alive.Value);
+        Assert.Equal(1, aliveChanges.Count);
         Assert.Equal(80f, template.Root.Get<ViewModel>()!.GetFloat("health")!.Value);
     }
 
