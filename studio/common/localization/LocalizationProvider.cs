@@ -84,7 +84,7 @@ public partial class LocalizationProvider : IDisposable
         if (!forceReload && (mainLanguage == _language || mainLanguage == _defaultLanguage))
         {
             var held = mainLanguage == _language ? _languageLocalizations : _defaultLocalizations;
-            var request = Enqueue(_mainLanguageResponseQueue, onResponse, (language, table) => InstallHeld(language, table, InstallLanguage));
+            var request = Enqueue(_mainLanguageResponseQueue, onResponse, (language, table) => InstallHeld(language, table, InstallLanguage, defaultSlotFirst: false));
             request.Complete(mainLanguage, held ?? new LocalizationTable());
         }
         else if (mainLanguage.IsNullOrEmpty())
@@ -104,7 +104,7 @@ public partial class LocalizationProvider : IDisposable
         if (!forceReload && (defaultLanguage == _defaultLanguage || defaultLanguage == _language))
         {
             var held = defaultLanguage == _defaultLanguage ? _defaultLocalizations : _languageLocalizations;
-            var request = Enqueue(_defaultLanguageRequestQueue, onResponse, (language, table) => InstallHeld(language, table, InstallDefaultLanguage));
+            var request = Enqueue(_defaultLanguageRequestQueue, onResponse, (language, table) => InstallHeld(language, table, InstallDefaultLanguage, defaultSlotFirst: true));
             request.Complete(defaultLanguage, held ?? new LocalizationTable());
         }
         else if (defaultLanguage.IsNullOrEmpty())
@@ -267,8 +267,8 @@ public partial class LocalizationProvider : IDisposable
         lock (_providerLock)
         {
             // One request at a time from the head: a callback that queues and completes another change re-enters here
-            // and still finds the earlier requests first.
-            while (true)
+            // and still finds the earlier requests first. Nothing is applied once the provider is disposed.
+            while (!_disposed)
             {
                 LanguageRequest request;
                 lock (queue)
@@ -314,10 +314,11 @@ public partial class LocalizationProvider : IDisposable
     /// Applies a change to a language that a slot held when it was asked for. A change queued before it may have moved that
     /// language since, so the table is taken from the slot that holds the language now, else the one held at the request.
     /// </summary>
-    private void InstallHeld(string? language, ILocalizationSource heldAtRequest, Action<string?, ILocalizationSource> install)
+    private void InstallHeld(string? language, ILocalizationSource heldAtRequest, Action<string?, ILocalizationSource> install, bool defaultSlotFirst)
     {
-        var table = language == _language ? _languageLocalizations : language == _defaultLanguage ? _defaultLocalizations : null;
-        table ??= heldAtRequest;
+        var current = language == _language ? _languageLocalizations : null;
+        var @default = language == _defaultLanguage ? _defaultLocalizations : null;
+        var table = (defaultSlotFirst ? @default ?? current : current ?? @default) ?? heldAtRequest;
         install(language, table);
         if (!ReferenceEquals(table, heldAtRequest))
             ReleaseIfUnused(heldAtRequest);
