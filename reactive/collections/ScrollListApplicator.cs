@@ -90,12 +90,13 @@ public abstract class ScrollListApplicator : CollectionApplicator, IFocusableCol
         var last = _frameStart + _frameItems.Count - 1;
         var spacing = Spacing;
         var overlaps = position + _offsets[last] + _sizes[last] >= -spacing && position + _offsets[_frameStart] <= viewport + spacing;
-        if (overlaps)
+        if (overlaps && last < Length)
         {
             AdjustFrame(viewport, position);
             return;
         }
-        // A jump: the views of the items passed over are never made.
+        // A jump, or a frame showing items the collection has silently lost: the views of the items passed over are
+        // never made.
         ReleaseFrame();
         FillFromPosition(viewport, position);
     }

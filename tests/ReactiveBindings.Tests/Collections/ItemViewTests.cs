@@ -213,6 +213,30 @@ public class ItemViewTests : ListTest
     }
 
     [Fact]
+    public void A_list_whose_collection_does_not_resolve_shows_nothing_and_listens_to_nothing()
+    {
+        var simple = MakeApplicator<SimpleCollectionApplicator>(a =>
+        {
+            a.View = _view;
+            a.Source = new CollectionBinding(_host, "nothing");
+        });
+
+        Assert.Empty(simple.Items);
+        Assert.Empty((DisposableCollection)simple.Lifetime);
+    }
+
+    [Fact]
+    public void A_focus_applicator_without_a_scroll_list_on_its_object_only_warns()
+    {
+        var entity = new Entity("Focus");
+        entity.SetActive(false);
+        entity.Add<ScrollCollectionFocusApplicator>().Source = new IntegerBinding(MakeViewModel(root => root.Integer("focus", 3), "Focus"), "focus");
+        entity.SetActive(true);
+
+        Assert.Contains(Warnings, w => w.Contains("finds no scroll list", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Without_a_parent_the_default_view_makes_views_beside_the_prototype()
     {
         SetRows(Row(0));

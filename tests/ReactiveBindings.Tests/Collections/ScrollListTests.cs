@@ -211,9 +211,12 @@ public class ScrollListTests : ListTest
     {
         var items = HundredRows();
         var list = MakeScrollList(kind, axis, items);
+        ScrollTo(list, 3000);
         ItemsOf(items).Remove(5, 95);
 
+        ScrollTo(list, 2980);
         ScrollTo(list, 200);
+        Assert.Contains(4, FrameIds(list));
         ScrollTo(list, 5000);
 
         Assert.DoesNotContain(Logged, l => l.Kind == LogKind.Exception);
