@@ -12,6 +12,9 @@ public static class BootScene
     /// <summary>The box's colour, which the window test looks for.</summary>
     public static readonly Color BoxColor = new(0.95f, 0.55f, 0.1f);
 
+    /// <summary>The box's colour while space is held.</summary>
+    public static readonly Color HeldColor = new(0.15f, 0.45f, 1f);
+
     private static void Build(Scene scene)
     {
         var camera = new Entity("Main Camera");

@@ -17,7 +17,13 @@ public static class Program
         catch (ArgumentException error)
         {
             Console.Error.WriteLine(error.Message);
+            Console.Error.WriteLine("Run with --help for the options.");
             return 2;
+        }
+        if (options.UsageRequested)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
         }
 
         Scenes.Register(BootScene.Definition);

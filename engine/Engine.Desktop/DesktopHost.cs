@@ -9,7 +9,7 @@ namespace Engine.Desktop;
 /// from the main camera and the <see cref="Overlays"/> on top. Minimising the window pauses the game (unless it runs
 /// in the background); closing it quits. The automation options end the run and take screenshots on schedule.
 /// UI canvases draw as <see cref="Overlays"/>; the <see cref="RaylibInputBackend"/> reads the devices, which Raylib
-/// polls at the end of each drawn frame, in the frame's input phase.
+/// polls at the end of each drawn frame, in the frame's input phase, unless the options give an input script to play instead.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -37,7 +37,7 @@ public sealed class DesktopHost : IDisposable
         // Only the window's close button quits; Escape belongs to the game.
         Raylib.SetExitKey(KeyboardKey.Null);
         App.UrlOpener = SystemBrowser.Open;
-        InputSystem.SetBackend(new RaylibInputBackend());
+        InputSystem.SetBackend(options.InputScript ?? (IInputBackend)new RaylibInputBackend());
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _painter = new ScenePainter();
         if (options.Seed is { } seed)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Input;
 
 namespace Engine.Desktop;
 
@@ -6,17 +7,36 @@ namespace Engine.Desktop;
 public readonly record struct ScheduledScreenshot(double AtSeconds, string Path);
 
 /// <summary>
-/// The automation options of the window host, so that CI can drive a run under a virtual display:
-/// <c>--seed N</c>, <c>--quit-after SECONDS</c>, <c>--screenshot SECONDS PATH.png</c> (repeatable), <c>--size WIDTHxHEIGHT</c>.
+/// The automation options of the window host, so that CI can drive a run under a virtual display (see <see cref="Usage"/>).
 /// Times count the real frame time the loop has fed to the engine since the first frame.
 /// </summary>
 public sealed record DesktopOptions
 {
+    public const string Usage =
+        $$"""
+        Options (times count the frame time the game has run, its first frame included):
+          --size WIDTHxHEIGHT            the window's size in pixels (default 1280x720)
+          --seed N                       seeds the game's random numbers
+          --quit-after SECONDS           quits once that much time has run
+          --screenshot SECONDS FILE.png  saves what the window shows once that much time has run (repeatable)
+          --input-script FILE            plays the timed inputs of FILE instead of reading the keyboard, mouse and
+                                         gamepad, so that a run plays alike on every machine (the UI pointer still
+                                         follows the mouse)
+          --help                         shows this text
+        {{InputScriptFile.Syntax}}
+        """;
+
     public int? Seed { get; init; }
     public double? QuitAfterSeconds { get; init; }
     public IReadOnlyList<ScheduledScreenshot> Screenshots { get; init; } = [];
     public int Width { get; init; } = Visuals.Screen.DefaultWidth;
     public int Height { get; init; } = Visuals.Screen.DefaultHeight;
+
+    /// <summary>Installed in place of the window's devices; it plays once, in the first host that runs it.</summary>
+    public ScriptedInputBackend? InputScript { get; init; }
+
+    /// <summary>Set by <c>--help</c>: the caller shows <see cref="Usage"/> and runs nothing.</summary>
+    public bool UsageRequested { get; init; }
 
     /// <summary>Reads the options; anything unknown or malformed fails with the option and the value named.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -40,6 +60,14 @@ public sealed record DesktopOptions
                     if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                         throw new ArgumentException($"Option '--screenshot' needs a .png file path after the time, got '{path}'.");
                     screenshots.Add(new ScheduledScreenshot(at, path));
+                    break;
+                case "--input-script":
+                    if (options.InputScript is not null)
+                        throw new ArgumentException("Option '--input-script' is given twice: give one script.");
+                    options = options with { InputScript = InputScriptFile.Load(Value(args, ref i, name)) };
+                    break;
+                case "--help":
+                    options = options with { UsageRequested = true };
                     break;
                 case "--size":
                     var (width, height) = ParseSize(Value(args, ref i, name));

@@ -8,9 +8,10 @@ public sealed class DesktopOptionsTests
     public void Reads_every_option_and_orders_screenshots_by_time()
     {
         var options = DesktopOptions.Parse(
-            ["--seed", "-7", "--screenshot", "2.5", "late.png", "--quit-after", "3", "--screenshot", "0.25", "shots/early.png", "--size", "640x360"]);
+            ["--seed", "-7", "--screenshot", "2.5", "late.png", "--quit-after", "3", "--screenshot", "0.25", "shots/early.png", "--size", "640x360", "--help"]);
 
         Assert.Equal(-7, options.Seed);
+        Assert.True(options.UsageRequested);
         Assert.Equal(3.0, options.QuitAfterSeconds);
         Assert.Equal((640, 360), (options.Width, options.Height));
         Assert.Equal(
@@ -27,6 +28,8 @@ public sealed class DesktopOptionsTests
         Assert.Null(options.Seed);
         Assert.Null(options.QuitAfterSeconds);
         Assert.Empty(options.Screenshots);
+        Assert.Null(options.InputScript);
+        Assert.False(options.UsageRequested);
     }
 
     [Theory]

@@ -49,6 +49,18 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void A_faulty_input_script_stops_the_executable_before_any_window_naming_the_file_and_line()
+    {
+        var script = Path.Combine(_folder, "inputs.txt");
+        File.WriteAllText(script, "0f press <Keyboard>/space\n0.5s press <Keyboard>/spaec\n");
+
+        var (exitCode, errors) = Run("--input-script", script, "--quit-after", "1");
+
+        Assert.Equal(2, exitCode);
+        Assert.Contains($"{script}:2: layout \"Keyboard\" has no control \"spaec\"", errors);
+    }
+
+    [Fact]
     public void Without_a_display_the_executable_says_so_instead_of_crashing()
     {
         var (exitCode, errors) = Run(withDisplay: false, "--quit-after", "1");
@@ -74,5 +86,23 @@ public sealed class ExecutableTests : IDisposable
             var (r, g, b, _) = image.At(240, 135);
             Assert.True(r > 100 && r > g && g > b && b < 60, $"The middle of {Path.GetFileName(path)} is not the orange box: ({r},{g},{b}).");
         }
+    }
+
+    [SkippableFact]
+    public void The_executable_plays_an_input_script_in_place_of_the_keyboard()
+    {
+        Display.Require();
+        var script = Path.Combine(_folder, "inputs.txt");
+        File.WriteAllText(script, "# Space down from the first frame, up after a second.\n0f press <Keyboard>/space\n1s release <Keyboard>/space\n");
+        var held = Path.Combine(_folder, "held.png");
+        var released = Path.Combine(_folder, "released.png");
+
+        var (exitCode, errors) = Run("--size", "480x270", "--input-script", script, "--screenshot", "0.3", held, "--screenshot", "1.5", released, "--quit-after", "1.6");
+
+        Assert.True(exitCode == 0, $"Exit code {exitCode}: {errors}");
+        var (r, g, b, _) = PngPixels.Load(held).At(240, 135);
+        Assert.True(b > 100 && b > g && g > r, $"The box is not blue while the script holds space: ({r},{g},{b}).");
+        (r, g, b, _) = PngPixels.Load(released).At(240, 135);
+        Assert.True(r > 100 && r > g && g > b && b < 60, $"The box is not orange again once the script lets go of space: ({r},{g},{b}).");
     }
 }

@@ -91,6 +91,33 @@ public class DeviceTests : InputTest
         Assert.Equal(4, Script.Frame);
     }
 
+    [Fact]
+    public void The_script_plays_timed_changes_on_the_frame_whose_unscaled_time_reaches_them_after_that_frames_changes()
+    {
+        // Times count unscaled frame time: a paused game still plays its script.
+        Clock.Scale = 0f;
+        Script.Press(TimeSpan.FromSeconds(0.05), "<Keyboard>/w")
+            .Hold(TimeSpan.FromSeconds(0.1), "<Keyboard>/space", TimeSpan.FromSeconds(1.0 / 30.0))
+            .Press(TimeSpan.FromSeconds(0.1), "<Gamepad>/buttonSouth")
+            .Release(5, "<Gamepad>/buttonSouth")
+            .Stick(TimeSpan.FromSeconds(0.05), "<Gamepad>/leftStick", new Vector2(0f, 1f));
+        var seen = new List<string>();
+
+        for (var frame = 0; frame < 8; frame++)
+        {
+            Tick();
+            seen.Add(string.Join(' ', new[] { "<Keyboard>/w", "<Keyboard>/space", "<Gamepad>/buttonSouth", "<Gamepad>/leftStick" }
+                .Select(path => InputSystem.FindControl(path)?.ReadFloat() ?? 0f)));
+        }
+
+        // Frame k ends 1/60 s times k + 1 in: 0.05 s is frame 2, 0.1 s frame 5, 0.1 + 1/30 s frame 7.
+        Assert.Equal(["0 0 0 0", "0 0 0 0", "1 0 0 1", "1 0 0 1", "1 0 0 1", "1 1 1 1", "1 1 1 1", "1 0 1 1"], seen);
+        Assert.Equal(8 * (double)Dt, Script.Elapsed, 1e-9);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Script.Press(TimeSpan.FromSeconds(-1), "<Keyboard>/w"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Script.Hold(TimeSpan.Zero, "<Keyboard>/w", TimeSpan.Zero));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Script.Hold(10, "<Keyboard>/w", int.MaxValue));
+    }
+
     public sealed class BadPad : InputDevice;
 
     public struct BadPadState : IInputStateTypeInfo
