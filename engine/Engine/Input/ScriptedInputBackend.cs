@@ -44,8 +44,9 @@ public sealed class ScriptedInputBackend : IInputBackend
     /// <summary>Pressed at <paramref name="at"/>, released <paramref name="duration"/> later.</summary>
     public ScriptedInputBackend Hold(TimeSpan at, string path, TimeSpan duration)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(at, TimeSpan.Zero);
         ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(duration, TimeSpan.Zero);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(duration, TimeSpan.MaxValue - at.Duration());
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(duration, TimeSpan.MaxValue - at);
         return Press(at, path).Release(at + duration, path);
     }
 

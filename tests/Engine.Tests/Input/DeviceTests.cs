@@ -116,6 +116,8 @@ public class DeviceTests : InputTest
         Assert.Throws<ArgumentOutOfRangeException>(() => Script.Press(TimeSpan.FromSeconds(-1), "<Keyboard>/w"));
         Assert.Throws<ArgumentOutOfRangeException>(() => Script.Hold(TimeSpan.Zero, "<Keyboard>/w", TimeSpan.Zero));
         Assert.Throws<ArgumentOutOfRangeException>(() => Script.Hold(10, "<Keyboard>/w", int.MaxValue));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Script.Hold(TimeSpan.MinValue, "<Keyboard>/w", TimeSpan.FromSeconds(1)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Script.Hold(TimeSpan.FromDays(1), "<Keyboard>/w", TimeSpan.MaxValue));
     }
 
     public sealed class BadPad : InputDevice;
