@@ -1,9 +1,13 @@
-using System.Diagnostics;
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using Orn.Common.Tests.Io;
 
 namespace Orn.IntegrationsManager.Tests;
 
-/// <summary>Reads an XML file with Python's xml.etree, a parser no one here wrote, and gives its element tree back.</summary>
+/// <summary>
+/// Reads an XML file with Python's xml.etree, a parser no one here wrote, and gives its element tree back; the
+/// calling test is skipped where python3 is not installed.
+/// </summary>
 public static class PythonXml
 {
     private const string Script = """
@@ -16,21 +20,14 @@ public static class PythonXml
 
     public static XmlNode Parse(string file)
     {
-        var start = new ProcessStartInfo("python3") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add("-c");
-        start.ArgumentList.Add(Script);
-        start.ArgumentList.Add(file);
-        using var python = Process.Start(start)!;
-        var error = python.StandardError.ReadToEndAsync();
-        var output = python.StandardOutput.ReadToEnd();
-        python.WaitForExit();
-        Assert.True(python.ExitCode == 0, "xml.etree could not parse " + file + ": " + error.Result);
+        ExternalTools.Require("python3");
+        var output = ExternalTools.Python(Path.GetDirectoryName(Path.GetFullPath(file))!, Script, file);
         return JsonSerializer.Deserialize<XmlNode>(output)!;
     }
 
     public sealed record XmlNode(
-        [property: System.Text.Json.Serialization.JsonPropertyName("tag")] string Tag,
-        [property: System.Text.Json.Serialization.JsonPropertyName("attrib")] Dictionary<string, string> Attributes,
-        [property: System.Text.Json.Serialization.JsonPropertyName("text")] string Text,
-        [property: System.Text.Json.Serialization.JsonPropertyName("children")] List<XmlNode> Children);
+        [property: JsonPropertyName("tag")] string Tag,
+        [property: JsonPropertyName("attrib")] Dictionary<string, string> Attributes,
+        [property: JsonPropertyName("text")] string Text,
+        [property: JsonPropertyName("children")] List<XmlNode> Children);
 }

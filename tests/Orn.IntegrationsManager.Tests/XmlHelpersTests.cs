@@ -14,7 +14,7 @@ public sealed class XmlHelpersTests : IDisposable
             Directory.Delete(_folder, recursive: true);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Written_strings_parse_with_their_names_values_and_flags_and_a_second_run_replaces_rather_than_duplicates()
     {
         var file = Path.Combine(_folder, "res", "values", "strings.xml");
@@ -46,7 +46,7 @@ public sealed class XmlHelpersTests : IDisposable
         Assert.NotEqual(0xEF, File.ReadAllBytes(file)[0]);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_writer_with_nothing_added_creates_no_file_and_leaves_an_existing_one_alone()
     {
         var file = Path.Combine(_folder, "strings.xml");
@@ -75,7 +75,7 @@ public sealed class XmlHelpersTests : IDisposable
         Assert.Contains(file, error.Message);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(true)]
     [InlineData(false)]
     public void Meta_data_written_into_a_manifest_parse_in_the_android_namespace_and_are_found_again(bool rootDeclaresAndroid)

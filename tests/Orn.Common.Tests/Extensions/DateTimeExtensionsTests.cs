@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using System.Globalization;
 using Orn.Common.Extensions;
+using Orn.Common.Tests.Io;
 
 namespace Orn.Common.Tests.Extensions;
 
@@ -44,15 +44,11 @@ public class DateTimeExtensionsTests
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void Agrees_with_the_date_tool()
     {
-        var date = Process.Start(new ProcessStartInfo("date", ["-u", "-d", "1970-01-01 00:01:30", "+%s"])
-        {
-            RedirectStandardOutput = true,
-        })!;
-        var output = date.StandardOutput.ReadToEnd().Trim();
-        date.WaitForExit();
+        ExternalTools.Require("date");
+        var output = ExternalTools.Run("date", Path.GetTempPath(), null, "-u", "-d", "1970-01-01 00:01:30", "+%s").Trim();
 
         var time = new DateTime(1970, 1, 1, 0, 1, 30, DateTimeKind.Utc);
         Assert.Equal(long.Parse(output, CultureInfo.InvariantCulture), time.GetUnixTimeStamp());
