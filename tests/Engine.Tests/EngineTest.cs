@@ -10,7 +10,10 @@ public abstract class EngineTest
     protected readonly List<string> Calls = new();
     protected readonly List<(LogKind Kind, string Message)> Logged = new();
 
-    protected EngineTest()
+    protected EngineTest() => ResetEngine();
+
+    /// <summary>Starts again from a fresh engine whose log still records into <see cref="Logged"/>.</summary>
+    protected void ResetEngine()
     {
         EngineRuntime.Reset();
         EngineLog.Handler = new RecordingHandler(Logged);

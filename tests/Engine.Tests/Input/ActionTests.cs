@@ -243,8 +243,7 @@ public class ActionTests : InputTest
     [Fact]
     public void A_path_naming_an_unknown_layout_is_reported_once_naming_the_binding_and_reads_zero()
     {
-        EngineRuntime.Reset();
-        EngineLog.Handler = new CollectingHandler(Logged);
+        ResetEngine();
         using var asset = LoadTestActions();
         var aim = asset.FindAction("AbilityAim1")!;
 
@@ -304,11 +303,5 @@ public class ActionTests : InputTest
             InputSystem.UpdateActions();
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
-
-    private sealed class CollectingHandler(List<(LogKind, string)> into) : ILogHandler
-    {
-        public void Log(LogKind kind, string message, object? context) => into.Add((kind, message));
-        public void LogException(Exception exception, object? context) => into.Add((LogKind.Exception, exception.Message));
     }
 }
