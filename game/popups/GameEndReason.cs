@@ -1,0 +1,6 @@
+namespace Velmora.Popups;
+
+public enum GameEndReason
+{
+    MatchTimeFinish = 0,
+}
