@@ -1,3 +1,4 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using ReactiveBindings.Extensions;
@@ -47,14 +48,7 @@ public class ScrollListBenchmarks
     [Benchmark]
     public void SteadyScrolling()
     {
-        var range = _setup.Scroll.Range.Y;
-        _position += _step;
-        if (_position > range || _position < 0)
-        {
-            _step = -_step;
-            _position += 2 * _step;
-        }
-        _setup.Scroll.Position = new System.Numerics.Vector2(0, _position);
+        _setup.Scroll.Position = new Vector2(0, NextPosition());
         _setup.List.UpdateFrame();
         _updates++;
     }
@@ -63,7 +57,7 @@ public class ScrollListBenchmarks
     [Benchmark]
     public void SteadyScrollingFrame()
     {
-        _setup.Scroll.ScrollBy(new System.Numerics.Vector2(0, _step));
+        _setup.Scroll.Position = new Vector2(0, NextPosition());
         FrameRunner.Tick(1f / 60f);
         _updates++;
     }
@@ -81,9 +75,21 @@ public class ScrollListBenchmarks
     public void JumpToTheOtherEnd()
     {
         _atEnd = !_atEnd;
-        _setup.Scroll.NormalizedPosition = new System.Numerics.Vector2(0, _atEnd ? 1 : 0);
+        _setup.Scroll.NormalizedPosition = new Vector2(0, _atEnd ? 1 : 0);
         _setup.List.UpdateFrame();
         _updates++;
+    }
+
+    /// <summary>The next position of a scroll going back and forth between the list's ends.</summary>
+    private float NextPosition()
+    {
+        _position += _step;
+        if (_position > _setup.Scroll.Range.Y || _position < 0)
+        {
+            _step = -_step;
+            _position += 2 * _step;
+        }
+        return _position;
     }
 }
 
