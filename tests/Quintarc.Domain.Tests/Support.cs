@@ -70,4 +70,10 @@ internal static class Support
         Assert.Equal(paramName, error.ParamName);
         Assert.StartsWith(message, error.Message, StringComparison.Ordinal);
     }
+
+    /// <summary>
+    /// Bundle content equality as the bundles define it; xunit would compare them as sequences, in enumeration order.
+    /// </summary>
+    public static void AssertSameContent(IReadonlyBundle expected, IReadonlyBundle actual) =>
+        Assert.True(expected.Equals(actual), $"expected [{expected.ToLogPair().Value}] but got [{actual.ToLogPair().Value}]");
 }

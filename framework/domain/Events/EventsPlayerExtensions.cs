@@ -1,0 +1,65 @@
+using Quintarc.Common;
+
+namespace Quintarc.Domain;
+
+public static class EventsPlayerExtensions
+{
+    /// <summary>
+    /// Records the event with the context, then applies it. A context that refuses (one that records no operation,
+    /// or a detached one) therefore leaves the player's state untouched.
+    /// </summary>
+    public static void Pass(this IEventsPlayer eventsPlayer, IOperationContext context, IEvent @event)
+    {
+        Ensure.NotNull(eventsPlayer, nameof(eventsPlayer));
+        Ensure.NotNull(context, nameof(context));
+        Ensure.NotNull(@event, "event");
+        context.RegisterEvent(eventsPlayer.Path, @event);
+        eventsPlayer.Play(@event);
+    }
+
+    /// <summary>
+    /// Offers a stored event to a player's subtree: the player whose path equals the event's path applies it.
+    /// False when the path lies outside the subtree; a path inside it that no nested player takes is an error.
+    /// </summary>
+    public static bool TryPlay(this IEventsPlayer eventsPlayer, EventPath path, IEvent @event)
+    {
+        Ensure.NotNull(eventsPlayer, nameof(eventsPlayer));
+        Ensure.NotNull(path, nameof(path));
+        Ensure.NotNull(@event, "event");
+        var own = eventsPlayer.Path;
+        if (path == own)
+        {
+            eventsPlayer.Play(@event);
+            return true;
+        }
+
+        if (!path.StartsWith(own))
+            return false;
+        if (TryPlayUnder(eventsPlayer.Underlying, path, @event))
+            return true;
+        throw new QuintarcException($"Unexpected event (path={path},type={@event.GetType()})");
+    }
+
+    private static bool TryPlayUnder(IEnumerable<IEventsPlayer> underlying, EventPath path, IEvent @event)
+    {
+        // Lists are walked by index: replay offers every stored event here, and an enumerator would be an allocation.
+        if (underlying is IReadOnlyList<IEventsPlayer> list)
+        {
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (list[i].TryPlay(path, @event))
+                    return true;
+            }
+
+            return false;
+        }
+
+        foreach (var child in underlying)
+        {
+            if (child.TryPlay(path, @event))
+                return true;
+        }
+
+        return false;
+    }
+}
