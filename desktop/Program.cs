@@ -1,5 +1,7 @@
 using Engine;
 using Engine.Desktop;
+using Orn.IntegrationsManager.Core;
+using Velmora.Input;
 
 namespace Corvanta.Desktop;
 
@@ -27,6 +29,8 @@ public static class Program
         }
 
         Scenes.Register(BootScene.Definition);
+        ConfigsLoader.RegisterWarmup();
+        VirtualDeviceInitializer.RegisterBootHook();
         DesktopHost host;
         try
         {
