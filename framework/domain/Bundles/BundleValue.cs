@@ -91,6 +91,8 @@ public abstract class BundleValue : IEquatable<BundleValue>
 
     public static implicit operator BundleValue(byte value) => FromInt(value);
 
+    public static implicit operator BundleValue(ItemId value) => FromInt(Ensure.NotNull(value, nameof(value)).Value);
+
     public static implicit operator BundleValue(float value) => new BundleDoubleValue(value);
 
     public static implicit operator BundleValue(double value) => new BundleDoubleValue(value);
