@@ -237,6 +237,19 @@ public class ItemViewTests : ListTest
     }
 
     [Fact]
+    public void Destroying_a_list_with_its_views_reports_nothing()
+    {
+        SetRows(Row(0), Row(1));
+        MakeApplicator<SimpleCollectionApplicator>(a => a.View = _view);
+
+        Spawn.Destroy(_list);
+        FrameRunner.Tick(Dt);
+
+        Assert.True(_list.IsDestroyed);
+        Assert.DoesNotContain(Logged, l => l.Kind is LogKind.Exception or LogKind.Error);
+    }
+
+    [Fact]
     public void Without_a_parent_the_default_view_makes_views_beside_the_prototype()
     {
         SetRows(Row(0));

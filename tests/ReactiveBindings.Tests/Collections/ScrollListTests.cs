@@ -203,6 +203,8 @@ public class ScrollListTests : ListTest
         Assert.Equal(590f - 200f, PositionOf(list), 2);
         Assert.Contains(9, FrameIds(list));
         AssertPlacedAtOffsets(list);
+        // The views of removed items let go of them before the table destroys them.
+        Assert.Empty(Warnings);
     }
 
     [Theory]
