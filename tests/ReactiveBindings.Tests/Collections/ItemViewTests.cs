@@ -250,6 +250,17 @@ public class ItemViewTests : ListTest
     }
 
     [Fact]
+    public void A_list_without_a_collection_view_or_prototype_says_which_is_missing()
+    {
+        SetRows(Row(0));
+        MakeApplicator<SimpleCollectionApplicator>();
+        MakeApplicator<SimpleCollectionApplicator>(a => a.View = _list.Add<DefaultCollectionView>());
+
+        Assert.Contains(Logged, l => l.Kind == LogKind.Exception && l.Message.EndsWith("has no collection view", StringComparison.Ordinal));
+        Assert.Contains(Logged, l => l.Kind == LogKind.Exception && l.Message.EndsWith("has no item prototype", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Without_a_parent_the_default_view_makes_views_beside_the_prototype()
     {
         SetRows(Row(0));
@@ -320,6 +331,22 @@ public class ItemViewTests : ListTest
         Assert.Equal(0, variants.PooledCount("B"));
         // Three prototypes and three views: the third B item needed the only new one.
         Assert.Equal(6, _list.Node.Children.Count(child => child.Entity.Get<SubViewModelFactory>() is not null));
+    }
+
+    [Fact]
+    public void A_variant_view_whose_item_lost_its_key_is_reused_rather_than_left_behind()
+    {
+        var variants = MakeVariants(KindKey, ("A", "RowA"));
+        var row = Row(0, "A");
+        SetRows(row);
+        var simple = MakeApplicator<SimpleCollectionApplicator>(a => a.View = variants);
+        var view = simple.Items.Single();
+
+        row.GetString("kind")!.Value = "";
+        SetRows(Row(1, "A"));
+
+        Assert.Same(view, simple.Items.Single());
+        Assert.Equal(3, _list.Node.Children.Count(child => child.Entity.Get<SubViewModelFactory>() is not null));
     }
 
     [Theory]
