@@ -47,6 +47,11 @@ public class InterningTests
         Assert.Same(Currency.ValueOf("Interning-Gold"), Currency.ValueOf("Interning-Gold"));
         Assert.NotSame(Currency.ValueOf("Interning-Gold"), Currency.ValueOf("interning-gold"));
         Assert.Equal(Currency.ValueOf("Interning-Gold"), Currency.ValueOf("interning-gold"));
+
+        Assert.Same(CatalogPartId.ValueOf("Interning-Items"), CatalogPartId.ValueOf("Interning-Items"));
+        Assert.NotSame(CatalogPartId.ValueOf("Interning-Items"), CatalogPartId.ValueOf("interning-items"));
+        Assert.Equal(CatalogPartId.ValueOf("Interning-Items"), CatalogPartId.ValueOf("interning-items"));
+        Assert.Equal("interning-items", CatalogPartId.ValueOf("Interning-Items").Value);
     }
 
     [Fact]
@@ -62,6 +67,7 @@ public class InterningTests
         { "path", raw => (BundlePath)raw },
         { "combined path", raw => BundlePath.Combine(Attributes, raw) },
         { "tag", raw => Tag.ValueOf(raw) },
+        { "catalog part id", raw => CatalogPartId.ValueOf(raw) },
         { "currency", raw => Currency.ValueOf(raw) },
         { "string value", raw => BundleStringValue.Create(raw) },
     };
@@ -150,6 +156,17 @@ public class InterningTests
         Assert.NotSame(BundleStringValue.Create(late), BundleStringValue.Create(late));
         Assert.Equal(BundleStringValue.Create(late), BundleStringValue.Create(late));
         Assert.Same(early, BundleStringValue.Create("interning-early-string"));
+    }
+
+    [Fact]
+    public void Z4_AFullCatalogPartTableMakesFreshIdsEvenForStoredTexts()
+    {
+        var early = CatalogPartId.ValueOf("interning-early-part");
+        FillUp(i => ReferenceEquals(CatalogPartId.ValueOf($"fill-part-{i}"), CatalogPartId.ValueOf($"fill-part-{i}")));
+
+        Assert.NotSame(CatalogPartId.ValueOf("interning-late-part"), CatalogPartId.ValueOf("interning-late-part"));
+        Assert.NotSame(early, CatalogPartId.ValueOf("interning-early-part"));
+        Assert.Equal(early, CatalogPartId.ValueOf("interning-early-part"));
     }
 
     /// <summary>Interns new keys until one is no longer stored; fails if the cap never shows.</summary>

@@ -1,59 +1,29 @@
-using Quintarc.Common;
-
 namespace Quintarc.Domain.Tests;
 
-/// <summary>A catalog holding only item blueprints, for the contexts' blueprint look-ups.</summary>
-internal sealed class TestCatalog : ICatalog
+/// <summary>Small catalogs for the tests that need one.</summary>
+internal static class TestCatalog
 {
-    public static readonly TestCatalog Empty = new(new Dictionary<ItemBlueprintId, ItemBlueprint>());
+    public static ItemBlueprint Blueprint(string id, params string[] tags) =>
+        new(ItemBlueprintId.Unsafe(id), id, tags.Select(Tag.ValueOf).ToArray(), ReadonlyBundle.Empty, Prices.Empty);
 
-    private readonly Dictionary<ItemBlueprintId, ItemBlueprint> _blueprints;
+    public static Dictionary<ItemBlueprintId, ItemBlueprint> ById(params ItemBlueprint[] blueprints) =>
+        blueprints.ToDictionary(b => b.Id);
 
-    private TestCatalog(Dictionary<ItemBlueprintId, ItemBlueprint> blueprints)
-    {
-        _blueprints = blueprints;
-    }
+    public static CatalogData Data(
+        IEnumerable<ItemBlueprint>? blueprints = null,
+        IReadonlyBundle? settings = null,
+        IEnumerable<BundlePath>? hidden = null,
+        IEnumerable<ExperimentDescription>? experiments = null,
+        IEnumerable<LootBox>? lootBoxes = null,
+        IEnumerable<StackableItem>? stackables = null,
+        IEnumerable<CurrencyDescription>? currencies = null,
+        IEnumerable<PushNotificationDescription>? pushTexts = null,
+        IEnumerable<NewsItemDescription>? news = null,
+        IEnumerable<CatalogProgression>? progressions = null) =>
+        new(settings ?? ReadonlyBundle.Empty, hidden ?? [], experiments ?? [], ById(blueprints?.ToArray() ?? []),
+            lootBoxes ?? [], stackables ?? [], currencies ?? [],
+            (pushTexts ?? []).ToDictionary(text => text.Id), news ?? [], new CatalogProgressions(progressions ?? []));
 
-    public static TestCatalog With(params ItemBlueprint[] blueprints) => new(blueprints.ToDictionary(b => b.Id));
-
-    public static ItemBlueprint Blueprint(string id) => new(new ItemBlueprintId(id), id, null, ReadonlyBundle.Empty, Prices.Empty);
-
-    public CatalogId Id => CatalogId.Default;
-
-    public CatalogVersion Version => CatalogVersion.Initial;
-
-    public ICatalogData Data => this;
-
-    public IReadOnlyCollection<ICatalogPart> Parts => [];
-
-    public IReadonlyBundle Settings => ReadonlyBundle.Empty;
-
-    public IEnumerable<BundlePath> SettingsHiddenFromClient => [];
-
-    public IEnumerable<ExperimentDescription> Experiments => [];
-
-    public IEnumerable<ItemBlueprint> ItemBlueprints => _blueprints.Values;
-
-    public IReadOnlyDictionary<ItemBlueprintId, ItemBlueprint> ItemBlueprintsById => _blueprints;
-
-    public IEnumerable<LootBox> LootBoxes => [];
-
-    public IEnumerable<StackableItem> StackableItems => [];
-
-    public IEnumerable<CurrencyDescription> Currencies => [];
-
-    public IReadOnlyDictionary<PushNotificationDescriptionId, PushNotificationDescription> PushNotificationMessages =>
-        new Dictionary<PushNotificationDescriptionId, PushNotificationDescription>();
-
-    public IEnumerable<NewsItemDescription> News => [];
-
-    public CatalogProgressions Progressions => CatalogProgressions.Empty;
-
-    public Option<ItemBlueprint> FindItemBlueprint(ItemBlueprintId id) => _blueprints.GetOptional(id);
-
-    public IEnumerable<ItemBlueprint> FindItemBlueprints(Tag tag) => _blueprints.Values.Where(b => b.HasTag(tag));
-
-    public Option<LootBox> FindLootBox(LootBoxId id) => Option<LootBox>.None;
-
-    public Option<StackableItem> FindStackableItem(StackableItemId id) => Option<StackableItem>.None;
+    public static Catalog With(params ItemBlueprint[] blueprints) =>
+        new(new CatalogVersion(1), Data(blueprints), []);
 }

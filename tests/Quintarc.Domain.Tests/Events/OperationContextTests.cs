@@ -42,7 +42,7 @@ public class OperationContextTests
     public void ADetachedChildRefusesEveryMemberAndDetachingAgainIsHarmless(string member)
     {
         var use = Uses[member];
-        var parent = new RecordingOperationContext { Catalog = TestCatalog.Empty };
+        var parent = new RecordingOperationContext { Catalog = Catalog.Empty };
         var child = parent.CreateChild();
         use(child);
 
