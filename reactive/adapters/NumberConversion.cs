@@ -1,6 +1,7 @@
 using System.Globalization;
 using ReactiveBindings.Bindings;
 using ReactiveBindings.Extensions;
+using ReactiveBindings.Utils;
 
 namespace ReactiveBindings.Adapters;
 
@@ -30,5 +31,5 @@ internal static class NumberConversion
     public static int Truncate(double value) => double.IsNaN(value) ? 0 : int.CreateSaturating(Math.Truncate(value));
 
     private static float Parse(string? text) =>
-        !string.IsNullOrEmpty(text) && float.TryParse(text, NumberStyles.Number, CultureInfo.InvariantCulture, out var value) ? value : 0f;
+        !string.IsNullOrEmpty(text) && float.TryParse(text, NumberStyles.Number, TextFormat.Culture, out var value) ? value : 0f;
 }

@@ -1,8 +1,8 @@
-using System.Globalization;
 using Engine;
 using ReactiveBindings.Attributes;
 using ReactiveBindings.Bindings;
 using ReactiveBindings.Extensions;
+using ReactiveBindings.Utils;
 
 namespace ReactiveBindings.Adapters;
 
@@ -42,6 +42,6 @@ public class StringFormatAdapter : StringPropertyAdapter
         var count = Math.Min(values.Length, _arguments.Count);
         for (var i = 0; i < count; i++)
             values[i] = _arguments[i]?.BoxedValue;
-        return string.Format(CultureInfo.InvariantCulture, _format, values);
+        return string.Format(TextFormat.Culture, _format, values);
     }
 }

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace ReactiveBindings.Utils;
 
 /// <summary>
@@ -9,5 +7,5 @@ namespace ReactiveBindings.Utils;
 /// </summary>
 public static class ValueText
 {
-    public static string Of(object? value) => Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty;
+    public static string Of(object? value) => Convert.ToString(value, TextFormat.Culture) ?? string.Empty;
 }
