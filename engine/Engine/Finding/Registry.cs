@@ -72,12 +72,11 @@ public static class Registry
                 list.Members.Insert(live.Items[i]);
     }
 
-    private static ActiveComponents[] ListsFor(Type type)
-    {
-        if (!ListsByComponentType.TryGetValue(type, out var lists))
-            ListsByComponentType[type] = lists = Lists.Where(l => l.ElementType.IsAssignableFrom(type)).ToArray();
-        return lists;
-    }
+    private static ActiveComponents[] ListsFor(Type type) =>
+        ListsByComponentType.TryGetValue(type, out var lists) ? lists : ListsByComponentType[type] = ListsAccepting(type);
+
+    // Apart from the cached look-up, so that enabling a component does not allocate the lambda's captured type each time.
+    private static ActiveComponents[] ListsAccepting(Type type) => Lists.Where(l => l.ElementType.IsAssignableFrom(type)).ToArray();
 
     private static void FindEarliest<T>(Entity entity, ref T? first, ref long firstSequence) where T : class
     {

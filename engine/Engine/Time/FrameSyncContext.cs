@@ -55,10 +55,14 @@ public sealed class FrameSyncContext : SynchronizationContext
     {
         ArgumentNullException.ThrowIfNull(d);
         if (IsMainThread)
-        {
             d(state);
-            return;
-        }
+        else
+            SendAndWait(d, state);
+    }
+
+    // Apart from Send, so that a send on the main thread does not allocate the captures of the cross-thread wait.
+    private void SendAndWait(SendOrPostCallback d, object? state)
+    {
         using var done = new ManualResetEventSlim();
         Exception? failure = null;
         Post(_ =>

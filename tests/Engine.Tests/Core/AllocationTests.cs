@@ -50,4 +50,33 @@ public class AllocationTests : EngineTest
         Assert.Equal(100_000, seen);
         Assert.Equal(105, hook.Runs);
     }
+
+    [Fact]
+    public void Switching_a_component_or_its_entity_off_and_on_allocates_nothing()
+    {
+        var entity = new Entity();
+        var busy = entity.Add<Busy>();
+        var active = Registry.Active<Busy>();
+        for (var i = 0; i < 3; i++)
+        {
+            busy.Enabled = false;
+            busy.Enabled = true;
+            entity.SetActive(false);
+            entity.SetActive(true);
+            Tick();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            busy.Enabled = false;
+            busy.Enabled = true;
+            entity.SetActive(false);
+            entity.SetActive(true);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Same(busy, Assert.Single(active));
+    }
 }
