@@ -53,6 +53,12 @@ public sealed class RaylibInputBackend(IRaylibDevices? devices = null) : IInputB
         (GamepadButton.LeftFaceRight, "dpad/right"),
     ];
 
+    // The controls each device is written through, in writing order; named once, as the frame's update may not allocate.
+    private static readonly string[] KeyboardControls = KeyMap.Select(k => k.Control).ToArray();
+    private static readonly string[] MouseControls = [.. MouseButtonMap.Select(b => b.Control), "position", "delta", "scroll"];
+    private static readonly string[] GamepadControls =
+        [.. GamepadButtonMap.Select(b => b.Control), "leftStick", "rightStick", "leftTrigger", "rightTrigger"];
+
     public void Update()
     {
         UpdateKeyboard();
@@ -62,14 +68,14 @@ public sealed class RaylibInputBackend(IRaylibDevices? devices = null) : IInputB
 
     private void UpdateKeyboard()
     {
-        var keyboard = Ensure(ref _keyboard, StandardLayouts.KeyboardName, KeyMap.Select(k => k.Control));
+        var keyboard = Ensure(ref _keyboard, StandardLayouts.KeyboardName, KeyboardControls);
         for (var i = 0; i < KeyMap.Count; i++)
             keyboard.Controls[i].Write(_devices.IsKeyDown(KeyMap[i].Key) ? 1f : 0f);
     }
 
     private void UpdateMouse()
     {
-        var mouse = Ensure(ref _mouse, StandardLayouts.MouseName, MouseButtonMap.Select(b => b.Control).Concat(["position", "delta", "scroll"]));
+        var mouse = Ensure(ref _mouse, StandardLayouts.MouseName, MouseControls);
         var buttons = MouseButtonMap.Count;
         for (var i = 0; i < buttons; i++)
             mouse.Controls[i].Write(_devices.IsMouseButtonDown(MouseButtonMap[i].Button) ? 1f : 0f);
@@ -92,8 +98,7 @@ public sealed class RaylibInputBackend(IRaylibDevices? devices = null) : IInputB
             Array.Clear(_triggerMoved);
             return;
         }
-        var pad = Ensure(ref _gamepad, StandardLayouts.GamepadName,
-            GamepadButtonMap.Select(b => b.Control).Concat(["leftStick", "rightStick", "leftTrigger", "rightTrigger"]));
+        var pad = Ensure(ref _gamepad, StandardLayouts.GamepadName, GamepadControls);
         var buttons = GamepadButtonMap.Count;
         for (var i = 0; i < buttons; i++)
             pad.Controls[i].Write(_devices.IsGamepadButtonDown(GamepadIndex, GamepadButtonMap[i].Button) ? 1f : 0f);
@@ -123,12 +128,16 @@ public sealed class RaylibInputBackend(IRaylibDevices? devices = null) : IInputB
     }
 
     /// <summary>The device of the layout this backend writes, made again if something removed it (a reset).</summary>
-    private static Bound Ensure(ref Bound? bound, string layout, IEnumerable<string> controls)
+    private static Bound Ensure(ref Bound? bound, string layout, string[] controls)
     {
         if (bound is { Device.Added: true })
             return bound;
+        // A loop rather than a lambda over the device: a captured local is allocated on every call, also when bound.
         var device = InputSystem.AddDevice(layout);
-        return bound = new Bound(device, controls.Select(name => device[name]).ToArray());
+        var found = new InputControl[controls.Length];
+        for (var i = 0; i < controls.Length; i++)
+            found[i] = device[controls[i]];
+        return bound = new Bound(device, found);
     }
 
     private static (KeyboardKey, string)[] BuildKeyMap()

@@ -72,6 +72,25 @@ public sealed class RaylibInputBackendTests
         EngineRuntime.Reset();
     }
 
+    [Fact]
+    public void Writing_the_devices_each_frame_allocates_nothing()
+    {
+        EngineRuntime.Reset();
+        var window = new FakeDevices { Gamepad = true };
+        window.Keys.Add(KeyboardKey.W);
+        var backend = new RaylibInputBackend(window);
+        for (var frame = 0; frame < 3; frame++)
+            backend.Update();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 100; frame++)
+            backend.Update();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        EngineRuntime.Reset();
+        Assert.Equal(0, allocated);
+    }
+
     private sealed class FakeDevices : IRaylibDevices
     {
         public readonly HashSet<KeyboardKey> Keys = new();
