@@ -34,7 +34,7 @@ public sealed class Bundle : IEventsPlayer, IMutableBundle
         Ensure.NotNull(context, nameof(context));
         Ensure.NotNull(path, nameof(path));
         Ensure.NotNull(snapshot, nameof(snapshot));
-        return new Bundle(context, path, BundleErrors.Copy(snapshot));
+        return new Bundle(context, path, BundleDictionary.Copy(snapshot));
     }
 
     public Option<BundleValue> GetOptional(BundlePath path) =>

@@ -22,14 +22,4 @@ internal static class BundleErrors
         Ensure.NotNull(path, nameof(path));
         Ensure.NotNull(newValue, nameof(newValue));
     }
-
-    public static Dictionary<BundlePath, BundleValue> NewDictionary() => new(BundlePathComparer.Instance);
-
-    public static Dictionary<BundlePath, BundleValue> Copy(IEnumerable<KeyValuePair<BundlePath, BundleValue>> pairs)
-    {
-        var copy = NewDictionary();
-        foreach (var (path, value) in pairs)
-            copy[path] = value;
-        return copy;
-    }
 }

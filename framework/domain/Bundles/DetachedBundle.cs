@@ -5,7 +5,7 @@ namespace Quintarc.Domain;
 /// <summary>A plain mutable bundle that records no events, for attribute sets that belong to no player.</summary>
 public sealed class DetachedBundle : IMutableBundle
 {
-    private readonly Dictionary<BundlePath, BundleValue> _data = BundleErrors.NewDictionary();
+    private readonly Dictionary<BundlePath, BundleValue> _data = BundleDictionary.New();
 
     public BundleValue this[BundlePath path]
     {

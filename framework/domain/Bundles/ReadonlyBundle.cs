@@ -10,7 +10,7 @@ namespace Quintarc.Domain;
 /// </summary>
 public sealed class ReadonlyBundle : IReadonlyBundle
 {
-    public static readonly ReadonlyBundle Empty = new(BundleErrors.NewDictionary(), copyOnWrite: false);
+    public static readonly ReadonlyBundle Empty = new(BundleDictionary.New(), copyOnWrite: false);
 
     private readonly IReadOnlyDictionary<BundlePath, BundleValue> _values;
 
@@ -34,7 +34,7 @@ public sealed class ReadonlyBundle : IReadonlyBundle
     public BundleValue Get(BundlePath path) =>
         _values.TryGetValue(Ensure.NotNull(path, nameof(path)), out var value) ? value : throw BundleErrors.NotFound(path);
 
-    public Dictionary<BundlePath, BundleValue> ToDictionary() => BundleErrors.Copy(_values);
+    public Dictionary<BundlePath, BundleValue> ToDictionary() => BundleDictionary.Copy(_values);
 
     public IEnumerator<KeyValuePair<BundlePath, BundleValue>> GetEnumerator() => _values.GetEnumerator();
 
@@ -80,7 +80,7 @@ public sealed class ReadonlyBundle : IReadonlyBundle
 
     private static Dictionary<BundlePath, BundleValue> CopyChecked(IReadOnlyDictionary<BundlePath, BundleValue> values)
     {
-        var copy = BundleErrors.NewDictionary();
+        var copy = BundleDictionary.New();
         foreach (var (path, value) in values)
             copy[Ensure.NotNull(path, nameof(values))] = Ensure.NotNull(value, nameof(values));
         return copy;

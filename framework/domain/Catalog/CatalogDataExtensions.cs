@@ -14,7 +14,7 @@ public static class CatalogDataExtensions
         if (list.Count == 0)
             throw new QuintarcException("No catalogs");
 
-        var settings = new Dictionary<BundlePath, BundleValue>(BundlePathComparer.Instance);
+        var settings = BundleDictionary.New();
         var experiments = new Dictionary<ExperimentId, ExperimentDescription>();
         var blueprints = new Dictionary<ItemBlueprintId, ItemBlueprint>();
         var lootBoxes = new Dictionary<LootBoxId, LootBox>();

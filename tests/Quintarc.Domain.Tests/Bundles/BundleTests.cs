@@ -138,9 +138,14 @@ public class BundleTests
 
         var replayed = Bundle.Restore(NullOperationContext.Instance, AttrPath, start);
         Replay.Into(replayed, context.Events);
+        var replayContext = new RecordingOperationContext();
+        var replayedLive = Bundle.Restore(replayContext, AttrPath, start);
+        Replay.Into(replayedLive, context.Events);
 
         Assert.Equal(8, context.Events.Count);
         Support.AssertSameContent(live.CreateSnapshot(), replayed.CreateSnapshot());
+        Support.AssertSameContent(live.CreateSnapshot(), replayedLive.CreateSnapshot());
+        Assert.Empty(replayContext.Events);
         Assert.Equal(Noon, replayed[Level].AsDateTime());
         Assert.False(start.Equals(live.CreateSnapshot()));
     }
