@@ -1,0 +1,6 @@
+namespace Dorvane.Ambergate.Integration;
+
+public static class FacebookFactory
+{
+    public static IFacebookWrapper Create() => new FacebookWrapper();
+}

@@ -1,0 +1,8 @@
+namespace Dorvane.Ambergate.Integration;
+
+public sealed class FakeAppsflyerWrapper : IAppsflyerWrapper
+{
+    public void Initialize()
+    {
+    }
+}

@@ -1,0 +1,6 @@
+namespace Dorvane.Ambergate.Integration;
+
+public static class NeridaFactory
+{
+    public static INeridaWrapper Create() => new NeridaWrapper();
+}
