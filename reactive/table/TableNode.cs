@@ -121,13 +121,7 @@ public sealed partial class TableNode : ISchema, ILockableViewModel, IDeferredDi
         var collections = new Collection[_collections.Length];
         for (var i = 0; i < collections.Length; i++)
             collections[i] = _collections[i].CloneInto(context);
-        return new TableNode(
-            Array.ConvertAll(_booleans, BooleanValue.Clone),
-            Array.ConvertAll(_integers, IntegerValue.Clone),
-            Array.ConvertAll(_floats, FloatValue.Clone),
-            Array.ConvertAll(_strings, StringValue.Clone),
-            collections,
-            (PropertyKeyInternal[])_properties.Clone());
+        return CopyWith(collections);
     }
 
     /// <summary>
@@ -162,14 +156,17 @@ public sealed partial class TableNode : ISchema, ILockableViewModel, IDeferredDi
         var collections = new Collection[_collections.Length];
         for (var i = 0; i < collections.Length; i++)
             collections[i] = _collections[i].CopyStored();
-        return new TableNode(
-            Array.ConvertAll(_booleans, BooleanValue.Clone),
-            Array.ConvertAll(_integers, IntegerValue.Clone),
-            Array.ConvertAll(_floats, FloatValue.Clone),
-            Array.ConvertAll(_strings, StringValue.Clone),
-            collections,
-            (PropertyKeyInternal[])_properties.Clone());
+        return CopyWith(collections);
     }
+
+    /// <summary>A node with copies of these values and property list, and the given collections.</summary>
+    private TableNode CopyWith(Collection[] collections) => new(
+        Array.ConvertAll(_booleans, BooleanValue.Clone),
+        Array.ConvertAll(_integers, IntegerValue.Clone),
+        Array.ConvertAll(_floats, FloatValue.Clone),
+        Array.ConvertAll(_strings, StringValue.Clone),
+        collections,
+        (PropertyKeyInternal[])_properties.Clone());
 
     /// <summary>Replaces arrays a serializer left missing by empty ones.</summary>
     internal void FillMissing()
