@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 using ReactiveBindings.Bindings;
 using ReactiveBindings.Constants;
@@ -66,16 +65,8 @@ public class BindingTests : ReactiveTest
     public void A_numeric_binding_parses_text_in_the_invariant_culture_whatever_the_current_one(string text, float expected)
     {
         var viewModel = MakeViewModel(root => root.String("t", text));
-        var previous = CultureInfo.CurrentCulture;
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
-        try
-        {
-            Assert.Equal(expected, new NumericBinding(viewModel, "t", PropertyType.String, fallback: -1).GetValueOrDefault());
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = previous;
-        }
+        Cultures.InEach(() =>
+            Assert.Equal(expected, new NumericBinding(viewModel, "t", PropertyType.String, fallback: -1).GetValueOrDefault()));
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 using Engine.UI;
 using ReactiveBindings.Applicators;
@@ -103,9 +102,7 @@ public class ApplicatorBaseTests : WidgetTest
     [MemberData(nameof(TextForms))]
     public void Text_and_generic_string_applicators_show_the_same_text_form_in_any_culture(Action<NodeBuilder> root, PropertyType type, string expected)
     {
-        var previous = CultureInfo.CurrentCulture;
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
-        try
+        Cultures.InEach(() =>
         {
             var viewModel = MakeViewModel(root);
             var text = Make<TextApplicator>(a => a.Source = new ValueBinding(viewModel, "p", type)).Entity.Get<Text>()!;
@@ -118,11 +115,7 @@ public class ApplicatorBaseTests : WidgetTest
 
             Assert.Equal(expected, text.Value);
             Assert.Equal(expected, handed);
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = previous;
-        }
+        });
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace ReactiveBindings.Tests.Widgets;
+namespace ReactiveBindings.Tests;
 
 /// <summary>Runs a check under the invariant culture and under a culture that writes decimal commas.</summary>
 public static class Cultures
