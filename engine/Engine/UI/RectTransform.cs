@@ -84,16 +84,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The canvas this rectangle belongs to, or null outside any canvas.</summary>
-    public Canvas? Canvas
-    {
-        get
-        {
-            for (var node = Node; node is not null; node = node.Parent)
-                if (node.Entity.Get<Canvas>() is { } canvas)
-                    return canvas;
-            return null;
-        }
-    }
+    public Canvas? Canvas => Entity.GetInParent<Canvas>(includeInactive: true);
 
     /// <summary>Where this rectangle is, in canvas pixels; a canvas's own rectangle is the canvas.</summary>
     public Rect Rect
