@@ -24,8 +24,11 @@ public static class AssetValidator
     public static List<ExpectationViolation> Validate(Entity root)
     {
         ArgumentNullException.ThrowIfNull(root);
+        var components = new List<Component>();
+        root.GetInChildren(components, includeInactive: true);
         var violations = new List<ExpectationViolation>();
-        Collect(root, violations);
+        foreach (var component in components)
+            Fields.Validate(component, violations);
         return violations;
     }
 
@@ -59,14 +62,6 @@ public static class AssetValidator
             names.Add(node.Entity.Name);
         names.Reverse();
         return string.Join('/', names);
-    }
-
-    private static void Collect(Entity entity, List<ExpectationViolation> violations)
-    {
-        foreach (var component in entity.Components)
-            Fields.Validate(component, violations);
-        foreach (var child in entity.Node.Children)
-            Collect(child.Entity, violations);
     }
 
     private static void Report(string subject, List<ExpectationViolation> violations)
