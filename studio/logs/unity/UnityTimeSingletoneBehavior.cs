@@ -9,6 +9,12 @@ public sealed class UnityTimeSingletoneBehavior : SingletonBehavior<UnityTimeSin
     private static long _frameCount;
     private static float _realTimeSinceStartup;
 
+    static UnityTimeSingletoneBehavior() => EngineRuntime.AddResetHandler(() =>
+    {
+        Volatile.Write(ref _frameCount, 0);
+        Volatile.Write(ref _realTimeSinceStartup, 0);
+    });
+
     public static long FrameCount => Volatile.Read(ref _frameCount);
 
     public static float RealTimeSinceStartup => Volatile.Read(ref _realTimeSinceStartup);
