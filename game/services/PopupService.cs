@@ -30,7 +30,11 @@ public sealed class PopupService : SyncStorey
     public void Show(PopupDefinition definition, CancellationToken token) => Show(new PopupData(definition), token);
 
     /// <summary>Shows the popup of the request, or queues the request behind the popup loading or showing.</summary>
-    public void Show(PopupData data, CancellationToken token) => ShowAsync(data, token).Forget();
+    public void Show(PopupData data, CancellationToken token)
+    {
+        _queue.Enqueue(data);
+        ShowNext(token);
+    }
 
     /// <summary>Hides the popup; when it is the one shown, the oldest queued request is shown next.</summary>
     public void Close(AbstractPopup popup, CancellationToken token)
@@ -49,12 +53,6 @@ public sealed class PopupService : SyncStorey
 
     private async Task ShowAsync(PopupData data, CancellationToken token)
     {
-        if (IsBusy)
-        {
-            _queue.Enqueue(data);
-            return;
-        }
-
         if (popups is null || !popups.TryGetValue(data.Definition, out var path))
             return;
 
@@ -62,6 +60,13 @@ public sealed class PopupService : SyncStorey
         var resources = kernel.Locate<ResourceService>();
         _current = (data.Definition, null);
         var template = await LoadTemplate(resources, data.Definition, path, token);
+        // Unmounted meanwhile (the scene went): its parent is gone with the scene, and nobody would close the popup.
+        if (!kernel.Storeys.Contains(this))
+        {
+            _current = default;
+            return;
+        }
+
         if (template is null)
         {
             _current = default;
@@ -101,12 +106,12 @@ public sealed class PopupService : SyncStorey
         }
     }
 
-    // A request that shows nothing (unknown, or its template failed) hands over to the next, so that no request
-    // waits behind it for a popup that will never be closed.
+    // A request that shows nothing (unknown, or its template failed) hands over to the next at once, so that no
+    // request waits behind it for a popup that will never be closed.
     private void ShowNext(CancellationToken token)
     {
         while (!IsBusy && _queue.TryDequeue(out var next))
-            Show(next, token);
+            ShowAsync(next, token).Forget();
     }
 
     /// <summary>A popup request: what to show, its parameters and what to do when it is closed.</summary>

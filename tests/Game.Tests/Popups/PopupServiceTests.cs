@@ -175,7 +175,7 @@ public class PopupServiceTests : PopupTest
     }
 
     [Fact]
-    public void A_cancelled_load_returns_to_idle_without_a_report()
+    public void A_cancelled_load_returns_to_idle_without_a_report_and_keeps_the_queue_in_order()
     {
         FrameSyncContext.Install();
         using var cancellation = new CancellationTokenSource();
@@ -190,7 +190,23 @@ public class PopupServiceTests : PopupTest
         Assert.Empty(Logged);
         Service.Show(PopupDefinition.Error, CancellationToken.None);
         Tick();
+        ShownOnly<QuitMatchPopup>().Close();
+        Tick();
         ShownOnly<ErrorPopup>();
+    }
+
+    [Fact]
+    public void A_popup_whose_service_is_unmounted_while_its_template_loads_is_not_shown()
+    {
+        FrameSyncContext.Install();
+        Service.Show(PopupDefinition.GameEnded, CancellationToken.None);
+
+        Dispose();
+        Tick(3);
+
+        Assert.Empty(Shown());
+        Assert.False(Service.HasActivePopup);
+        Assert.Empty(Logged);
     }
 
     [Fact]
