@@ -25,14 +25,3 @@ public sealed class LootBox
 
     public LootBoxId Id { get; }
 }
-
-/// <summary>A push-notification template of the catalog.</summary>
-public sealed class PushNotificationDescription
-{
-    public PushNotificationDescription(PushNotificationDescriptionId id)
-    {
-        Id = Ensure.NotNull(id, nameof(id));
-    }
-
-    public PushNotificationDescriptionId Id { get; }
-}

@@ -17,7 +17,7 @@ public class CatalogTests
         ["loot box"] = () => TestCatalog.Data(lootBoxes: [new LootBox(new LootBoxId("chest"))]),
         ["stackable"] = () => TestCatalog.Data(stackables: [new StackableItem(new StackableItemId("gems"), "Gems", null, ReadonlyBundle.Empty, Prices.Empty)]),
         ["currency"] = () => TestCatalog.Data(currencies: [new CurrencyDescription(Gold, 10)]),
-        ["push text"] = () => TestCatalog.Data(pushTexts: [new PushNotificationDescription(new PushNotificationDescriptionId("daily"))]),
+        ["push text"] = () => TestCatalog.Data(pushTexts: [new PushNotificationDescription(new PushNotificationDescriptionId("daily"), Option<string>.None, Option<Text>.None, Option<Text>.None, ReadonlyBundle.Empty)]),
         ["news"] = () => TestCatalog.Data(news: [new NewsItemDescription(new NewsItemId("launch"), new Dictionary<Locale, IReadonlyBundle>(), ReadonlyBundle.Empty)]),
         ["progression"] = () => TestCatalog.Data(progressions: [new CatalogProgression("tank", Option<ItemBlueprint>.None, [])]),
     };
