@@ -1,7 +1,6 @@
 using Engine;
 using Engine.Input;
 using ReactiveBindings;
-using ReactiveBindings.Detail;
 using Velmora.Input;
 
 namespace Game.Tests.Ui;
