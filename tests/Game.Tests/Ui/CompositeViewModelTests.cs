@@ -44,6 +44,50 @@ public class CompositeViewModelTests : UiTest
     }
 
     [Fact]
+    public void A_look_up_the_first_include_answers_never_reaches_the_next()
+    {
+        var spy = new Entity("Spy").Add<SpyViewModel>();
+        var composite = Composite(("", _a), ("x/", spy));
+
+        Assert.Equal(1f, Float(composite, "health"));
+        Assert.Equal(0, spy.LookUps);
+        Assert.Null(Float(composite, "y"));
+        Assert.Equal(["x/y"], spy.Asked);
+    }
+
+    [Fact]
+    public void A_copied_composite_asks_the_copied_includes_with_their_prefixes()
+    {
+        var root = new Entity("Root");
+        var inner = MakeViewModel(r => r.Float("x/y", 4f), "Inner");
+        inner.Entity.Node.SetParent(root.Node, keepWorldPose: false);
+        var composite = root.Add<CompositeViewModel>();
+        composite.includes.Add(new CompositeViewModel.IncludeEntry { prefix = "x/", viewModel = inner });
+        Assert.Equal(4f, Float(composite, "y"));
+
+        var copy = Spawn.Instantiate(composite);
+        copy.includes[0].viewModel!.GetFloat("x/y")!.Value = 5f;
+
+        Assert.NotSame(inner, copy.includes[0].viewModel);
+        Assert.Equal(5f, Float(copy, "y"));
+        Assert.Equal(4f, Float(composite, "y"));
+    }
+
+    [Fact]
+    public void A_prefixed_look_up_allocates_nothing_once_its_name_was_seen()
+    {
+        var composite = Composite(("", _a), ("x/", _b));
+        var key = new PropertyKey(Names.Intern("y"), PropertyType.Float);
+        composite.LookupProperty(key);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+            composite.LookupProperty(key);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void The_order_of_the_includes_decides_and_an_included_view_model_has_no_prefix()
     {
         var composite = Composite(("x/", _b));
@@ -93,5 +137,20 @@ public class CompositeViewModelTests : UiTest
         _b.GetFloat("x/y")!.Value = 0.25f;
 
         Assert.Equal(0.25f, image.FillAmount);
+    }
+
+    private sealed class SpyViewModel : ViewModelBase
+    {
+        public List<string> Asked { get; } = new();
+
+        public int LookUps => Asked.Count;
+
+        public override ISchema? Schema => null;
+
+        public override IReactive? LookupProperty(PropertyKey key)
+        {
+            Asked.Add(Names.TextOf(key.Id));
+            return null;
+        }
     }
 }
