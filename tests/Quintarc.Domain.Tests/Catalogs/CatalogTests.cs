@@ -12,7 +12,7 @@ public class CatalogTests
     private static readonly Dictionary<string, Func<CatalogData>> Parts = new()
     {
         ["setting"] = () => TestCatalog.Data(settings: new ReadonlyBundle(new Dictionary<BundlePath, BundleValue> { ["mm/size"] = 3 })),
-        ["experiment"] = () => TestCatalog.Data(experiments: [new ExperimentDescription(new ExperimentId("Test"))]),
+        ["experiment"] = () => TestCatalog.Data(experiments: [new ExperimentDescription(new ExperimentId("Test"), [new ExperimentRule(ExperimentGroup.A, 1)], false, Option<DateTimeOffset>.None, Option<DateTimeOffset>.None)]),
         ["blueprint"] = () => TestCatalog.Data(blueprints: [TestCatalog.Blueprint("sword")]),
         ["loot box"] = () => TestCatalog.Data(lootBoxes: [new LootBox(new LootBoxId("chest"))]),
         ["stackable"] = () => TestCatalog.Data(stackables: [new StackableItem(new StackableItemId("gems"), "Gems", null, ReadonlyBundle.Empty, Prices.Empty)]),
