@@ -26,4 +26,15 @@ public sealed class StackableItem
     public IReadonlyBundle Attributes { get; }
 
     public Prices Prices { get; }
+
+    public bool HasTag(Tag tag)
+    {
+        for (var i = 0; i < Tags.Count; i++)
+        {
+            if (Tags[i] == tag)
+                return true;
+        }
+
+        return false;
+    }
 }

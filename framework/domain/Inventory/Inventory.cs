@@ -1,0 +1,287 @@
+using System.Globalization;
+using Quintarc.Common;
+using Quintarc.Common.Logging;
+
+namespace Quintarc.Domain;
+
+/// <summary>
+/// The live inventory of one player. It changes only by passing events, so replaying the stored events rebuilds
+/// it; every check a change needs runs before its event is recorded. Items are the players nested under it, each
+/// with its attribute bundle below.
+/// </summary>
+public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInventory
+{
+    public static readonly EventPath InventoryPath = new("inv");
+
+    private readonly EventPath _path;
+    private readonly ILootBoxOpenStrategy _lootBoxOpenStrategy;
+    private readonly ICatalog? _catalog;
+    private readonly IOperationContext _context;
+
+    // Insertion-ordered, so that a live inventory and one rebuilt from its snapshot list their entries alike even
+    // after removals.
+    private readonly OrderedDictionary<ItemId, Item> _items;
+    private readonly OrderedDictionary<StackableItemId, StackableItemAmount> _stackableItems;
+    private ItemId _lastRegisteredItemId;
+
+    private Inventory(IOperationContext context, EventPath path, ItemId lastRegisteredItemId,
+        OrderedDictionary<ItemId, Item> items, OrderedDictionary<StackableItemId, StackableItemAmount> stackableItems,
+        ICatalog? catalog, ILootBoxOpenStrategy? lootBoxOpenStrategy)
+    {
+        _context = context;
+        _path = path;
+        _lastRegisteredItemId = lastRegisteredItemId;
+        _items = items;
+        _stackableItems = stackableItems;
+        _catalog = catalog;
+        _lootBoxOpenStrategy = lootBoxOpenStrategy ?? LootBoxOpenStrategy.Default;
+    }
+
+    /// <summary>Raised after an item has been bought or granted and is in the inventory.</summary>
+    internal event ItemAddedEvent? OnItemAdded;
+
+    public EventPath Path => _path;
+
+    // The value list is indexable, so replay walks it without an enumerator.
+    public IEnumerable<IEventsPlayer> Underlying => _items.Values;
+
+    internal ILootBoxOpenStrategy OpenStrategy => _lootBoxOpenStrategy;
+
+    public int this[StackableItemId id] =>
+        _stackableItems.TryGetValue(Ensure.NotNull(id, nameof(id)), out var held) ? held.Amount : 0;
+
+    /// <summary>
+    /// An inventory of the snapshot's items and amounts, recording in <paramref name="context"/>. Without a catalog
+    /// it can replay and be read, but every change that needs the catalog is refused.
+    /// </summary>
+    public static Inventory Restore(IOperationContext context, EventPath parentPath, InventorySnapshot snapshot,
+        ICatalog? catalog, ILootBoxOpenStrategy? lootBoxOpenStrategy = null)
+    {
+        Ensure.NotNull(context, nameof(context));
+        Ensure.NotNull(parentPath, nameof(parentPath));
+        Ensure.NotNull(snapshot, nameof(snapshot));
+        var path = parentPath.CombineWith(InventoryPath);
+        var items = new OrderedDictionary<ItemId, Item>(snapshot.Items.Count);
+        foreach (var item in snapshot.Items)
+            items.Add(item.Id, Item.Restore(context, path, item));
+        var stackableItems = new OrderedDictionary<StackableItemId, StackableItemAmount>(snapshot.StackableItems.Count);
+        foreach (var amount in snapshot.StackableItems)
+            stackableItems.Add(amount.Id, amount);
+        return new Inventory(context, path, snapshot.LastRegisteredItemId, items, stackableItems, catalog,
+            lootBoxOpenStrategy);
+    }
+
+    public static Inventory Empty(IOperationContext context, EventPath parentPath, ICatalog? catalog,
+        ILootBoxOpenStrategy? lootBoxOpenStrategy = null) =>
+        Restore(context, parentPath, InventorySnapshot.Empty, catalog, lootBoxOpenStrategy);
+
+    public InventorySnapshot CreateSnapshot()
+    {
+        var items = new ItemSnapshot[_items.Count];
+        for (var i = 0; i < items.Length; i++)
+            items[i] = _items.GetAt(i).Value.CreateSnapshot();
+        return new InventorySnapshot(_lastRegisteredItemId, items, _stackableItems.Values);
+    }
+
+    /// <summary>Applies a recorded change as it was recorded: replay trusts the log and asks no catalog.</summary>
+    public void Play(IEvent @event)
+    {
+        switch (@event)
+        {
+            case ItemGranted granted:
+                Register(granted);
+                break;
+            case ItemRemoved removed:
+                if (_items.Remove(removed.Id, out var item))
+                    item.Detach();
+                break;
+            case LootBoxGranted or LootBoxOpened:
+                break;
+            case StackableItemsReceived received:
+                SetAmount(received.Id, checked(this[received.Id] + received.Amount));
+                break;
+            case StackableItemsSpent spent:
+                SetAmount(spent.Id, checked(this[spent.Id] - spent.Amount));
+                break;
+            default:
+                throw new QuintarcException("Unexpected event type " + @event?.GetType());
+        }
+    }
+
+    public Option<IItem> FindItem(ItemId id) =>
+        _items.TryGetValue(Ensure.NotNull(id, nameof(id)), out var item) ? Option<IItem>.Some(item) : Option<IItem>.None;
+
+    public IItem GetItemById(ItemId id) =>
+        FindItem(id).TryGetValue(out var item)
+            ? item
+            : throw new QuintarcException("Could not find item (" + LogEntry.With(id) + ")");
+
+    public IEnumerable<IItem> FindAllItems() => ItemsAsEnumerationStarts();
+
+    public IEnumerable<IItem> FindItems(Tag tag)
+    {
+        Ensure.NotNull(tag, nameof(tag));
+        return Tagged(tag);
+    }
+
+    public IItem BuyItem(ItemBlueprintId itemBlueprintId, IWallet wallet, Currency currency,
+        out IReadOnlyCollection<SpentMoney> spent)
+    {
+        Ensure.NotNull(wallet, nameof(wallet));
+        Ensure.NotNull(currency, nameof(currency));
+        var blueprint = Catalog.GetItemBlueprint(itemBlueprintId);
+        if (!blueprint.FindPriceIn(currency).TryGetValue(out var price))
+        {
+            throw new InventoryException("Could not buy item because price is not specified (" +
+                "item_blueprint_id=" + blueprint.Id + "," + "item_blueprint_name=" + blueprint.Name + "," +
+                "currency=" + currency + ")");
+        }
+
+        // Checked before the money leaves the wallet, so that a refused id costs the player nothing.
+        var id = NextItemId();
+        wallet.Withdraw(price, out spent, null);
+        return Add(id, blueprint.Id, Option<LootBoxThingItem>.None);
+    }
+
+    public IItem GrantItem(ItemBlueprintId itemBlueprintId, bool checkBlueprint = true) =>
+        GrantItem(itemBlueprintId, checkBlueprint, Option<LootBoxThingItem>.None);
+
+    /// <summary>Adds an item of the blueprint id exactly as given, telling the hook where it came from.</summary>
+    internal IItem GrantItem(ItemBlueprintId itemBlueprintId, bool checkBlueprint, Option<LootBoxThingItem> lootBoxSource)
+    {
+        Ensure.NotNull(itemBlueprintId, nameof(itemBlueprintId));
+        if (checkBlueprint)
+            Catalog.GetItemBlueprint(itemBlueprintId);
+        return Add(NextItemId(), itemBlueprintId, lootBoxSource);
+    }
+
+    public IItem WithdrawItem(ItemId id)
+    {
+        var item = GetItemById(id);
+        this.Pass(_context, new ItemRemoved(id));
+        return item;
+    }
+
+    public LootBoxOpeningResult BuyAndOpenLootBox(LootBoxId id, IWallet wallet,
+        out IReadOnlyCollection<SpentMoney> spent, CurrencySource? currencySource = null,
+        IResourceMovementAnalyticsAction? resourceMovement = null) =>
+        throw LootBoxOpeningMissing();
+
+    public LootBoxOpeningResult OpenLootBox(LootBoxId id, IWallet wallet, CurrencySource? currencySource = null,
+        ILootBoxOpenResolver? resolver = null, IResourceMovementAnalyticsAction? resourceMovement = null) =>
+        throw LootBoxOpeningMissing();
+
+    public IEnumerable<StackableItemAmount> FindAllStackableItems() => AmountsAsEnumerationStarts();
+
+    public IEnumerable<StackableItemAmount> FindStackableItemsByTag(Tag tag)
+    {
+        Ensure.NotNull(tag, nameof(tag));
+        return TaggedAmounts(tag);
+    }
+
+    /// <summary>Adds to the amount held of a kind the catalog knows; 0 does nothing, without asking the catalog.</summary>
+    public void GrantStackableItems(StackableItemId id, int amount)
+    {
+        CheckNotNegative(amount);
+        if (amount == 0)
+            return;
+        Catalog.GetStackableItem(id);
+        var held = this[id];
+        Ensure.That(amount <= int.MaxValue - held, nameof(amount), string.Format(CultureInfo.InvariantCulture,
+            "Can't grant {0} of stackable item '{1}': the amount held would exceed {2}.", amount, id, int.MaxValue));
+        this.Pass(_context, new StackableItemsReceived(id, amount));
+    }
+
+    /// <summary>Takes from the amount held; the catalog is not asked, so a kind it has dropped can still be spent.</summary>
+    public void WithdrawStackableItems(StackableItemId id, int amount)
+    {
+        CheckNotNegative(amount);
+        if (amount == 0)
+            return;
+        var held = this[id];
+        if (held < amount)
+        {
+            throw new QuintarcException("Error on handle withdraw stackable items operation. " +
+                string.Format(CultureInfo.InvariantCulture, "Player does not have enough '{0}': {1}/{2}", id, held, amount));
+        }
+
+        this.Pass(_context, new StackableItemsSpent(id, amount));
+    }
+
+    private ICatalog Catalog => _catalog ?? throw new InventoryException(
+        "The inventory has no catalog: it was restored only to replay events and be read (path=" + _path + ").");
+
+    private ItemId NextItemId()
+    {
+        var id = _lastRegisteredItemId.Next();
+        // A snapshot whose last id lies below one of its items would otherwise record a grant that no replay can apply.
+        EnsureAbsent(id);
+        return id;
+    }
+
+    private IItem Add(ItemId id, ItemBlueprintId blueprintId, Option<LootBoxThingItem> lootBoxSource)
+    {
+        this.Pass(_context, new ItemGranted(id, blueprintId, _context.CreatedAt));
+        var item = GetItemById(id);
+        OnItemAdded?.Invoke(item, lootBoxSource);
+        return item;
+    }
+
+    private void Register(ItemGranted granted)
+    {
+        EnsureAbsent(granted.ItemId);
+        var snapshot = new ItemSnapshot(granted.ItemId, granted.ItemBlueprintId, granted.ItemGrantedAt, ReadonlyBundle.Empty);
+        _items.Add(granted.ItemId, Item.Restore(_context, _path, snapshot));
+        _lastRegisteredItemId = granted.ItemId;
+    }
+
+    private void EnsureAbsent(ItemId id) =>
+        Ensure.That(!_items.ContainsKey(id), "Inventory already contains item with id = " + id + ".");
+
+    // A kind at 0 has no entry; a negative amount is refused by the amount itself, before the map changes.
+    private void SetAmount(StackableItemId id, int amount)
+    {
+        if (amount == 0)
+            _stackableItems.Remove(id);
+        else
+            _stackableItems[id] = new StackableItemAmount(id, amount);
+    }
+
+    private IEnumerable<IItem> ItemsAsEnumerationStarts()
+    {
+        foreach (var item in _items.Values.ToArray())
+            yield return item;
+    }
+
+    private IEnumerable<IItem> Tagged(Tag tag)
+    {
+        var catalog = Catalog;
+        foreach (var item in _items.Values.ToArray())
+        {
+            if (catalog.FindItemBlueprint(item.BlueprintId).TryGetValue(out var blueprint) && blueprint.HasTag(tag))
+                yield return item;
+        }
+    }
+
+    private IEnumerable<StackableItemAmount> AmountsAsEnumerationStarts()
+    {
+        foreach (var amount in _stackableItems.Values.ToArray())
+            yield return amount;
+    }
+
+    private IEnumerable<StackableItemAmount> TaggedAmounts(Tag tag)
+    {
+        var catalog = Catalog;
+        foreach (var amount in _stackableItems.Values.ToArray())
+        {
+            if (catalog.FindStackableItem(amount.Id).TryGetValue(out var kind) && kind.HasTag(tag))
+                yield return amount;
+        }
+    }
+
+    private static void CheckNotNegative(int amount) =>
+        Ensure.That(amount >= 0, string.Format(CultureInfo.InvariantCulture, "Amount must be positive: {0}", amount));
+
+    private static NotSupportedException LootBoxOpeningMissing() =>
+        new("Opening loot boxes is not built yet: the inventory cannot open a loot box.");
+}
