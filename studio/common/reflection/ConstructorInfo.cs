@@ -174,15 +174,19 @@ public class ConstructorInfo
 
     /// <summary>
     /// Rebuilds a stored recipe: the type and the declared types come from the type name and the constructor
-    /// name, the values from the store. A stored property the type lacks is kept, so building reports it.
+    /// name, the values from the store. A recipe written by hand may leave the constructor name out: the public
+    /// constructor whose parameter names are exactly the stored ones is chosen, and when none is, the values are
+    /// kept as they are so that building reports it. A stored property the type lacks is kept, so building reports it.
     /// </summary>
-    internal void Restore(string? typeName, string constructorName, IEnumerable<KeyValuePair<string, object?>> parameters, IEnumerable<KeyValuePair<string, object?>> properties)
+    internal void Restore(string? typeName, string constructorName, IReadOnlyList<KeyValuePair<string, object?>> parameters, IEnumerable<KeyValuePair<string, object?>> properties)
     {
         _typeName = typeName;
         _type = string.IsNullOrEmpty(typeName) ? null : System.Type.GetType(typeName, throwOnError: false);
         ClearConstructorInfo();
-        ConstructorName = constructorName;
-        var constructor = _type is null ? null : FindChosenConstructor(_type);
+        var constructor = _type is null ? null
+            : constructorName.Length > 0 ? FindConstructorNamed(_type, constructorName)
+            : FindConstructorTaking(_type, parameters);
+        ConstructorName = constructorName.Length > 0 ? constructorName : constructor?.GetName() ?? string.Empty;
         if (constructor is not null)
         {
             foreach (var parameter in constructor.GetParameters())
@@ -205,11 +209,25 @@ public class ConstructorInfo
             Properties[name] = value;
     }
 
-    private System.Reflection.ConstructorInfo? FindChosenConstructor(Type type)
+    private System.Reflection.ConstructorInfo? FindChosenConstructor(Type type) => FindConstructorNamed(type, ConstructorName);
+
+    private static System.Reflection.ConstructorInfo? FindConstructorNamed(Type type, string constructorName)
     {
         foreach (var constructor in type.GetConstructors())
         {
-            if (string.Equals(constructor.GetName(), ConstructorName, StringComparison.Ordinal))
+            if (string.Equals(constructor.GetName(), constructorName, StringComparison.Ordinal))
+                return constructor;
+        }
+
+        return null;
+    }
+
+    private static System.Reflection.ConstructorInfo? FindConstructorTaking(Type type, IReadOnlyList<KeyValuePair<string, object?>> parameters)
+    {
+        foreach (var constructor in type.GetConstructors().OrderBy(c => c.MetadataToken))
+        {
+            var declared = constructor.GetParameters();
+            if (declared.Length == parameters.Count && parameters.All(stored => declared.Any(p => string.Equals(p.Name, stored.Key, StringComparison.Ordinal))))
                 return constructor;
         }
 

@@ -7,7 +7,9 @@ namespace Orn.Common.Utils.Constructor;
 /// Stores a recipe as its type name, constructor name and the values of its parameters and properties:
 /// <c>{"TypeName": "...", "ConstructorName": "...", "Params": {"folder": "logs"}, "Properties": {"Enabled": true}}</c>.
 /// The declared types are not stored: reading resolves the type and its chosen constructor again, and the
-/// values are converted to them when the object is built. Enumeration values are written by name.
+/// values are converted to them when the object is built. A recipe written by hand may leave "ConstructorName"
+/// out; the constructor is then the one whose parameter names are the keys of "Params". Enumeration values are
+/// written by name.
 /// </summary>
 public sealed class ConstructorInfoJsonConverter : JsonConverterFactory
 {

@@ -62,6 +62,33 @@ public class ConstructorInfoJsonTests
         Assert.Equal(("x", 0, Level.Info), (target.Folder, target.Size, target.Level));
     }
 
+    [Theory]
+    [InlineData("{}", "Overloaded()", "-", 0)]
+    [InlineData("{\"folder\": \"a\"}", "Overloaded(String folder)", "a", 0)]
+    [InlineData("{\"size\": \"2\", \"folder\": \"b\"}", "Overloaded(String folder, Int32 size)", "b", 2)]
+    public void Without_a_constructor_name_the_constructor_taking_exactly_the_stored_parameters_is_chosen(string parameters, string chosen, string folder, int size)
+    {
+        var json = "{\"TypeName\": " + JsonSerializer.Serialize(typeof(Overloaded).AssemblyQualifiedName) + ", \"Params\": " + parameters + "}";
+
+        var recipe = JsonSerializer.Deserialize<ConstructorInfo>(json)!;
+        var built = Assert.IsType<Overloaded>(recipe.CreateInstance());
+
+        Assert.Equal(chosen, recipe.ConstructorName);
+        Assert.Equal((folder, size), (built.Folder, built.Size));
+    }
+
+    [Fact]
+    public void Without_a_constructor_name_parameters_no_constructor_takes_are_kept_and_building_fails()
+    {
+        var json = "{\"TypeName\": " + JsonSerializer.Serialize(typeof(Overloaded).AssemblyQualifiedName) + ", \"Params\": {\"folder\": \"a\", \"colour\": \"red\"}}";
+
+        var recipe = JsonSerializer.Deserialize<ConstructorInfo>(json)!;
+
+        Assert.Equal("", recipe.ConstructorName);
+        Assert.Equal(["folder", "colour"], recipe.Params.Keys);
+        Assert.Throws<MissingMethodException>(() => recipe.CreateInstance());
+    }
+
     [Fact]
     public void A_type_that_does_not_load_gives_a_recipe_without_type()
     {
@@ -134,6 +161,25 @@ public class ConstructorInfoJsonTests
         public bool Enabled { get; set; }
 
         public double Ratio { get; set; }
+    }
+
+    public sealed class Overloaded
+    {
+        public Overloaded()
+            : this("-")
+        {
+        }
+
+        public Overloaded(string folder)
+            : this(folder, 0)
+        {
+        }
+
+        public Overloaded(string folder, int size) => (Folder, Size) = (folder, size);
+
+        public string Folder { get; }
+
+        public int Size { get; }
     }
 
     public sealed class TargetInfo

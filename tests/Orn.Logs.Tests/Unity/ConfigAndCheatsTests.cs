@@ -59,8 +59,10 @@ public sealed class ConfigAndCheatsTests : LogManagerTest
     }
 
     [Theory]
-    [InlineData("{ \"LogTargetInfos\": [ { \"ConstructorInfo\": { \"TypeName\": \"x\", \"Params\": { \"a\": [1] } } } ] }", "Array")]
+    [InlineData("{ \"LogTargetInfos\": [ { \"ConstructorInfo\": { \"TypeName\": \"x\", \"Params\": [1] } } ] }", "Array")]
     [InlineData("{ \"FlushAtAge\": ", "test config")]
+    [InlineData("{ \"LogMessageFormatterInfo\": { \"TypeName\": 5 } }", "LogMessageFormatterInfo")]
+    [InlineData("null", "empty")]
     public void A_malformed_set_up_fails_naming_the_resource_and_the_reason(string json, string named)
     {
         var error = Assert.Throws<InvalidDataException>(() => LogManagerConfigReader.Read(json, "test config"));
