@@ -1,12 +1,22 @@
 namespace Quintarc.Domain;
 
 /// <summary>
-/// The analytics record of one business transaction's resource movements, told of every income and outcome the
-/// wallet makes for it. Only the members the wallet calls are here so far.
+/// The resources that come in and go out within one business transaction, told by the wallet and inventory
+/// operations that move them. Each member returns the new movement, to which the caller may add properties.
 /// </summary>
-public interface IResourceMovementAnalyticsAction
+public interface IResourceMovementAnalyticsAction : IAnalyticsAction
 {
-    void TrackIncome(int amount, Currency currency, CurrencySource source);
+    IAnalyticsAction TrackIncome(int amount, Currency currency);
 
-    void TrackOutcome(int amount, Currency currency, CurrencySource source);
+    IAnalyticsAction TrackIncome(int amount, Currency currency, CurrencySource source);
+
+    IAnalyticsAction TrackOutcome(int amount, Currency currency);
+
+    IAnalyticsAction TrackOutcome(int amount, Currency currency, CurrencySource source);
+
+    IAnalyticsAction TrackOutcome(SpentMoney money);
+
+    IAnalyticsAction TrackIncome(Resource resource);
+
+    IAnalyticsAction TrackOutcome(Resource resource);
 }

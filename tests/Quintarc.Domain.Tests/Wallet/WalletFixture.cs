@@ -48,14 +48,38 @@ internal static class WalletFixture
         string.Join(",", shares.Select(s => s.Source.Name + ":" + s.Amount.ToString(CultureInfo.InvariantCulture)));
 }
 
-/// <summary>Keeps every movement the wallet reports, in order.</summary>
+/// <summary>
+/// A real resource movement under a catalog that names no hard or soft currency, so every currency keeps its own
+/// name; <see cref="Tracked"/> lists what the wallet reported, in order.
+/// </summary>
 internal sealed class RecordingMovement : IResourceMovementAnalyticsAction
 {
-    public List<string> Tracked { get; } = new();
+    private readonly ResourceMovement _movement = new(new PlayerId("player"), "event", new ResourceMovementTransaction("test"),
+        new Dictionary<Currency, ResourceMovement.MoneyAmount>(), CurrencyExtensions.HardCurrency, CurrencyExtensions.SoftCurrency);
 
-    public void TrackIncome(int amount, Currency currency, CurrencySource source) =>
-        Tracked.Add(string.Create(CultureInfo.InvariantCulture, $"in {amount} {currency} {source.Name}"));
+    public IReadOnlyList<string> Tracked => _movement.Movements.Select(Describe).ToArray();
 
-    public void TrackOutcome(int amount, Currency currency, CurrencySource source) =>
-        Tracked.Add(string.Create(CultureInfo.InvariantCulture, $"out {amount} {currency} {source.Name}"));
+    public AnalyticsActionCustomProperties Properties => _movement.Properties;
+
+    public void Accept(IAnalyticsActionVisitor visitor) => _movement.Accept(visitor);
+
+    public IAnalyticsAction TrackIncome(int amount, Currency currency) => _movement.TrackIncome(amount, currency);
+
+    public IAnalyticsAction TrackIncome(int amount, Currency currency, CurrencySource source) =>
+        _movement.TrackIncome(amount, currency, source);
+
+    public IAnalyticsAction TrackOutcome(int amount, Currency currency) => _movement.TrackOutcome(amount, currency);
+
+    public IAnalyticsAction TrackOutcome(int amount, Currency currency, CurrencySource source) =>
+        _movement.TrackOutcome(amount, currency, source);
+
+    public IAnalyticsAction TrackOutcome(SpentMoney money) => _movement.TrackOutcome(money);
+
+    public IAnalyticsAction TrackIncome(Resource resource) => _movement.TrackIncome(resource);
+
+    public IAnalyticsAction TrackOutcome(Resource resource) => _movement.TrackOutcome(resource);
+
+    private static string Describe(ResourceMovement.MovementEvent movement) =>
+        string.Create(CultureInfo.InvariantCulture,
+            $"{(movement.Direction == ResourceMovementDirection.Income ? "in" : "out")} {movement.Resource.Amount} {movement.Resource.Name} {movement.Resource.Source.GetOrElse("-")}");
 }

@@ -1,0 +1,7 @@
+namespace Quintarc.Domain;
+
+public enum ResourceMovementDirection
+{
+    Income = 0,
+    Outcome = 1,
+}
