@@ -1,0 +1,78 @@
+using Engine;
+using Engine.Physics;
+using Engine.Visuals;
+using Velmora.Gameplay;
+
+namespace Velmora.Content;
+
+/// <summary>The shots: a turret's bullet and the guided torpedo of the launcher ability.</summary>
+public static class ProjectileTemplates
+{
+    private static class Bullet
+    {
+        public const float Mass = 0.1f;
+        public const float Radius = 0.15f;
+        public const float Speed = 10f;
+        public const float TimeToLive = 3f;
+        public const float Damage = 10f;
+        public static readonly Color Colour = new(1f, 0.9f, 0.4f);
+    }
+
+    private static class Torpedo
+    {
+        public const float Mass = 0.3f;
+        public const float Radius = 0.25f;
+        public const float StartForce = 6f;
+        public const float ContinuousForce = 4f;
+        public const float AverageSpeed = 8f;
+        public const float TimeToLive = 4f;
+        public const float Damage = 20f;
+        public const float ExplosionRadius = 5f;
+        public const float ExplosionDamage = 60f;
+        public const float ExplosionPower = 5f;
+        public static readonly Color Colour = new(0.9f, 0.2f, 0.2f);
+    }
+
+    public static Template BuildBullet() => Template.Build("Bullet", root =>
+    {
+        var projectile = Shot(root, Bullet.Mass, Bullet.Radius, Bullet.Colour);
+        projectile.AimType = Projectile.GuidanceType.Unguided;
+        projectile.StartForce = Bullet.Speed;
+        projectile.AverageSpeedForAim = Bullet.Speed;
+        projectile.TimeToLive = Bullet.TimeToLive;
+        projectile.DamageOnHit = Bullet.Damage;
+    });
+
+    public static Template BuildTorpedo(Template explosion) => Template.Build("Torpedo", root =>
+    {
+        var projectile = Shot(root, Torpedo.Mass, Torpedo.Radius, Torpedo.Colour);
+        projectile.AimType = Projectile.GuidanceType.Guided;
+        projectile.StartForce = Torpedo.StartForce;
+        projectile.ContinuousForce = Torpedo.ContinuousForce;
+        projectile.AverageSpeedForAim = Torpedo.AverageSpeed;
+        projectile.TimeToLive = Torpedo.TimeToLive;
+        projectile.DamageOnHit = Torpedo.Damage;
+        projectile.ExplosionPrefab = explosion;
+        projectile.ExplosionRadius = Torpedo.ExplosionRadius;
+        projectile.ExplosionDamage = Torpedo.ExplosionDamage;
+        projectile.ExplosionPower = Torpedo.ExplosionPower;
+    });
+
+    // The collider sits on the root beside the projectile, so a shield's field finds the projectile on what entered it.
+    private static Projectile Shot(Entity root, float mass, float radius, Color colour)
+    {
+        root.Layer = CombatLayers.Projectile;
+        var body = root.Add<Body>();
+        body.Mass = mass;
+        body.Drag = 0f;
+        body.AngularDrag = 0f;
+        body.UseGravity = false;
+        body.Locks = BodyLocks.PositionY;
+        root.Add<SphereCollider>().Radius = radius;
+        var mesh = root.Add<MeshView>();
+        mesh.Kind = PrimitiveKind.Sphere;
+        mesh.Size = new System.Numerics.Vector3(2f * radius);
+        mesh.Color = colour;
+        return root.Add<Projectile>();
+    }
+}

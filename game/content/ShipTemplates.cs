@@ -1,0 +1,85 @@
+using System.Numerics;
+using Engine;
+using Engine.Visuals;
+using Velmora.Gameplay;
+
+namespace Velmora.Content;
+
+/// <summary>The ship models. Each model's numbers are gathered in its own block.</summary>
+public static class ShipTemplates
+{
+    /// <summary>Gunboat: a bridge, two engines (one with the speed-up), a bow and a stern turret, and a shield.</summary>
+    private static class Gunboat
+    {
+        public const float Mass = 2f;
+        public static readonly Vector3 Hull = new(2f, 1f, 5f);
+        public static readonly Color HullColour = new(0.45f, 0.5f, 0.55f);
+        public const float BridgeHealth = 150f;
+        public const float EngineHealth = 100f;
+        public const float TurretHealth = 100f;
+        public const float ShieldHealth = 80f;
+        public const float TurretFireRate = 1.5f;
+        public const float TurretReach = 12f;
+        public const float TurretTurnRate = 120f;
+        public const float ShieldFieldRadius = 4f;
+    }
+
+    /// <summary>Raider: a bridge, two engines, two bow turrets, a torpedo launcher and a warp drive.</summary>
+    private static class Raider
+    {
+        public const float Mass = 1.6f;
+        public static readonly Vector3 Hull = new(1.8f, 1f, 4.5f);
+        public static readonly Color HullColour = new(0.55f, 0.45f, 0.35f);
+        public const float BridgeHealth = 120f;
+        public const float EngineHealth = 90f;
+        public const float TurretHealth = 90f;
+        public const float TurretFireRate = 2f;
+        public const float TurretReach = 10f;
+        public const float TurretArc = 60f;
+        public const float LauncherReach = 20f;
+        public const float LauncherCooldown = 6f;
+
+        // The warp is an impulse on the whole hull, so it needs a few times the default push to be felt.
+        public const float WarpPush = 30f;
+    }
+
+    private static readonly Color BridgeColour = new(0.9f, 0.9f, 0.95f);
+    private static readonly Color EngineColour = new(0.3f, 0.5f, 0.9f);
+    private static readonly Color TurretColour = new(0.8f, 0.3f, 0.25f);
+    private static readonly Color AbilityColour = new(0.3f, 0.85f, 0.5f);
+
+    public static Template BuildGunboat(CombatContent content) => Template.Build("Gunboat", root =>
+    {
+        var ship = new ShipAssembly(root, content, Gunboat.Mass, Gunboat.Hull, Gunboat.HullColour);
+        ship.Module<Bridge>("Bridge", new(0f, 0f, 0.2f), 0.7f, Gunboat.BridgeHealth, BridgeColour);
+        ship.Module<Gameplay.Engine>("EngineLeft", new(-0.7f, 0f, -2f), 0.45f, Gunboat.EngineHealth, EngineColour, AbilityType.SpeedUp);
+        ship.Module<Gameplay.Engine>("EngineRight", new(0.7f, 0f, -2f), 0.45f, Gunboat.EngineHealth, EngineColour);
+        foreach (var (name, place, yaw) in new[] { ("BowTurret", new Vector3(0f, 0f, 1.8f), 0f), ("SternTurret", new Vector3(0f, 0f, -1f), 180f) })
+        {
+            var turret = ship.Turret(name, place, yaw, 0.5f, Gunboat.TurretHealth, TurretColour);
+            turret.FireRate = Gunboat.TurretFireRate;
+            turret.FireDistance = Gunboat.TurretReach;
+            turret.RotationSpeed = Gunboat.TurretTurnRate;
+        }
+        ship.Shield("Shield", new(0f, 0f, 1f), 0.4f, Gunboat.ShieldHealth, AbilityColour, Gunboat.ShieldFieldRadius);
+    });
+
+    public static Template BuildRaider(CombatContent content) => Template.Build("Raider", root =>
+    {
+        var ship = new ShipAssembly(root, content, Raider.Mass, Raider.Hull, Raider.HullColour);
+        ship.Module<Bridge>("Bridge", new(0f, 0f, -0.3f), 0.6f, Raider.BridgeHealth, BridgeColour);
+        ship.Module<Gameplay.Engine>("EngineLeft", new(-0.6f, 0f, -1.8f), 0.45f, Raider.EngineHealth, EngineColour);
+        ship.Module<Gameplay.Engine>("EngineRight", new(0.6f, 0f, -1.8f), 0.45f, Raider.EngineHealth, EngineColour);
+        foreach (var (name, x) in new[] { ("TurretLeft", -0.5f), ("TurretRight", 0.5f) })
+        {
+            var turret = ship.Turret(name, new Vector3(x, 0f, 1.5f), 0f, 0.4f, Raider.TurretHealth, TurretColour);
+            turret.FireRate = Raider.TurretFireRate;
+            turret.FireDistance = Raider.TurretReach;
+            turret.MaxRotationAngle = Raider.TurretArc;
+        }
+        var launcher = ship.Launcher("Launcher", new(0f, 0f, 0.7f), 0.35f, Raider.TurretHealth, AbilityColour);
+        launcher.FireDistance = Raider.LauncherReach;
+        launcher.AbilityCooldown = Raider.LauncherCooldown;
+        ship.Module<Warper>("Warper", new(0f, 0f, -1.2f), 0.35f, Raider.EngineHealth, AbilityColour, AbilityType.Warp).PushForce = Raider.WarpPush;
+    });
+}
