@@ -39,6 +39,45 @@ public sealed class Experiments : IEventsPlayerEntity<ExperimentsSnapshot>, IExp
 
     public ExperimentsSnapshot CreateSnapshot() => new(_experiments);
 
+    /// <summary>
+    /// Brings the player's groups up to date with the catalog at the operation's time: joins, with a drawn group,
+    /// every acting experiment the player may join, and leaves every held one that no longer acts. Every draw is
+    /// made before the first change; joins and leaves are reported to analytics, then the player's full set.
+    /// </summary>
+    public void UpdateExperimentsFrom(ICatalog catalog, IAnalytics analytics, bool newPlayer)
+    {
+        Ensure.NotNull(catalog, nameof(catalog));
+        Ensure.NotNull(analytics, nameof(analytics));
+        var now = _context.CreatedAtInstant();
+        var acting = new HashSet<ExperimentId>();
+        List<PlayerExperimentEntry>? joins = null;
+        foreach (var experiment in catalog.Experiments)
+        {
+            // A catalog built by hand may hold an id twice; the first acting description of it is the one joined.
+            if (!experiment.ActsAt(now) || !acting.Add(experiment.ExperimentId))
+                continue;
+            if (MayJoin(experiment, newPlayer))
+                (joins ??= []).Add(new PlayerExperimentEntry(experiment.ExperimentId, experiment.ResolveGroup()));
+        }
+
+        List<PlayerExperimentEntry>? leaves = null;
+        foreach (var (id, group) in _experiments)
+        {
+            if (!acting.Contains(id))
+                (leaves ??= []).Add(new PlayerExperimentEntry(id, group));
+        }
+
+        if (joins is null && leaves is null)
+            return;
+        foreach (var join in joins ?? [])
+            this.Pass(_context, new ExperimentGroupResolved(join.ExperimentId, join.ExperimentGroup));
+        foreach (var leave in leaves ?? [])
+            this.Pass(_context, new ExperimentEnded(leave.ExperimentId));
+        Report(analytics, joins, "enroll");
+        Report(analytics, leaves, "leave");
+        AttachGroups(analytics);
+    }
+
     public void Play(IEvent @event)
     {
         switch (@event)
@@ -52,5 +91,35 @@ public sealed class Experiments : IEventsPlayerEntity<ExperimentsSnapshot>, IExp
             default:
                 throw new QuintarcException("Unexpected event type " + @event?.GetType());
         }
+    }
+
+    // An experiment without groups has none to enrol a player in.
+    private bool MayJoin(ExperimentDescription experiment, bool newPlayer) =>
+        experiment.Rules.Count > 0 && !_experiments.ContainsKey(experiment.ExperimentId)
+        && (!experiment.NewPlayersOnly || newPlayer);
+
+    private static void Report(IAnalytics analytics, List<PlayerExperimentEntry>? entries, string action)
+    {
+        foreach (var entry in entries ?? [])
+        {
+            analytics.TrackPlayerEvent("server/ab_group").Properties
+                .Set("action", action)
+                .Set("ab_group", entry.ToTallystarGroupName());
+        }
+    }
+
+    private void AttachGroups(IAnalytics analytics)
+    {
+        var properties = analytics.AttachProperties().Properties;
+        if (_experiments.Count == 0)
+        {
+            properties.Set("$abGroup", "null");
+            return;
+        }
+
+        var groups = new List<string>(_experiments.Count);
+        foreach (var (id, group) in _experiments)
+            groups.Add(new PlayerExperimentEntry(id, group).ToTallystarGroupName());
+        properties.Set("$abGroup", groups);
     }
 }
