@@ -1,3 +1,4 @@
+using Orn.Common.Tests.Io;
 using Orn.Logs.Infrastructure;
 
 namespace Orn.Logs.Tests;
@@ -89,51 +90,12 @@ public sealed class ManualClock : TimeProvider
     public void Advance(TimeSpan by) => Interlocked.Add(ref _ticks, by.Ticks);
 }
 
-public sealed class TempFolder : IDisposable
+/// <summary>Empty session files made by touch, as another program would leave them in a log folder.</summary>
+public static class TouchedFiles
 {
-    public TempFolder() => Directory.CreateDirectory(Path);
-
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "orn-logs-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
+    public static void Make(string folder, params string[] names)
     {
-        try
-        {
-            Directory.Delete(Path, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-}
-
-public static class Python
-{
-    /// <summary>Runs a python3 script with arguments and returns its standard output; a failure fails the test with its error text.</summary>
-    public static string Run(string script, params string[] args)
-    {
-        var start = new System.Diagnostics.ProcessStartInfo("python3") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add("-c");
-        start.ArgumentList.Add(script);
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
-        using var process = System.Diagnostics.Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, error);
-        return output.Result;
-    }
-
-    public static string Shell(string command)
-    {
-        var start = new System.Diagnostics.ProcessStartInfo("sh") { RedirectStandardOutput = true };
-        start.ArgumentList.Add("-c");
-        start.ArgumentList.Add(command);
-        using var process = System.Diagnostics.Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        Assert.Equal(0, process.ExitCode);
-        return output;
+        ExternalTools.Require("touch");
+        ExternalTools.Run("touch", folder, null, names);
     }
 }

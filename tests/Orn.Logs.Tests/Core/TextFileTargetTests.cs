@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Orn.Common.Tests.Io;
 using Orn.Logs.DefaultImplementations;
 using Orn.Logs.Infrastructure;
 
@@ -10,9 +11,10 @@ public sealed class TextFileTargetTests : IDisposable
 
     public void Dispose() => _temp.Dispose();
 
-    [Fact]
+    [SkippableFact]
     public void Records_read_back_by_python_as_utf8_one_line_each_and_their_stack_trace_lines()
     {
+        ExternalTools.Require("python3");
         var folder = Path.Combine(_temp.Path, "not", "yet");
         var target = new TextFileTarget(folder, "Game_1.log");
         Assert.True(Directory.Exists(folder));
@@ -25,7 +27,8 @@ public sealed class TextFileTargetTests : IDisposable
             new LogInfo(new InvalidOperationException("boom", new ArgumentException("inner")), null, null),
         ]);
 
-        var lines = JsonSerializer.Deserialize<string[]>(Python.Run(
+        var lines = JsonSerializer.Deserialize<string[]>(ExternalTools.Python(
+            _temp.Path,
             "import sys, json; print(json.dumps(open(sys.argv[1], encoding='utf-8', errors='strict').read().split('\\n')[:-1]))",
             target.FilePath))!;
         Assert.Equal(["[   Info  ] plain ✓ é", "[ Warning ] with trace", "at A()", "at B()", "[  Debug  ] empty trace", "[  Error  ] boom", "inner"], lines);

@@ -1,5 +1,6 @@
 using DorCheats.Log;
 using Engine;
+using Orn.Common.Tests.Io;
 using Orn.Logs.DefaultImplementations;
 using Orn.Logs.Infrastructure;
 using Orn.Logs.Unity;
@@ -16,11 +17,11 @@ public sealed class ConfigAndCheatsTests : LogManagerTest
         _temp.Dispose();
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_stored_set_up_with_unknown_and_wrong_types_reports_them_and_builds_the_rest()
     {
         var product = App.ProductName;
-        Python.Shell($"cd '{_temp.Path}' && touch {product}_1700000000.log {product}_1700000001.log {product}_1700000002.log");
+        TouchedFiles.Make(_temp.Path, $"{product}_1700000000.log", $"{product}_1700000001.log", $"{product}_1700000002.log");
         var folder = _temp.Path.Replace("\\", "\\\\");
         var json = $$"""
         {

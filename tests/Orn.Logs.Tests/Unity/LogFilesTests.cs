@@ -8,6 +8,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Orn.Common.Net;
+using Orn.Common.Tests.Io;
 using Orn.Logs.Unity;
 
 namespace Orn.Logs.Tests.Unity;
@@ -22,12 +23,13 @@ public sealed class LogFilesTests : LogManagerTest
         _temp.Dispose();
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_session_file_is_named_after_the_product_and_the_unix_seconds_of_now()
     {
-        var before = long.Parse(Python.Shell("date +%s"));
+        ExternalTools.Require("date");
+        var before = UnixSecondsByDate();
         var target = LogFilesManager.GetLogFilesTarget(_temp.Path);
-        var after = long.Parse(Python.Shell("date +%s"));
+        var after = UnixSecondsByDate();
 
         var name = Path.GetFileName(target.FilePath);
         Assert.StartsWith(App.ProductName + "_", name);
@@ -37,7 +39,7 @@ public sealed class LogFilesTests : LogManagerTest
         Assert.Equal(_temp.Path, target.FolderPath);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(1, new[] { 1700000004 })]
     [InlineData(0, new int[0])]
     [InlineData(7, new[] { 1700000000, 1700000001, 1700000002, 1700000003, 1700000004 })]
@@ -45,7 +47,8 @@ public sealed class LogFilesTests : LogManagerTest
     public void Pruning_keeps_the_newest_sessions_and_never_touches_other_files(int keep, int[] kept)
     {
         var product = App.ProductName;
-        Python.Shell($"cd '{_temp.Path}' && touch {product}_1700000003.log {product}_1700000000.log {product}_1700000004.log {product}_1700000001.log {product}_1700000002.log notes.txt Other_1700000009.log {product}_1700000005.txt && mkdir sub && touch sub/{product}_1800000000.log");
+        Directory.CreateDirectory(Path.Combine(_temp.Path, "sub"));
+        TouchedFiles.Make(_temp.Path, $"{product}_1700000003.log", $"{product}_1700000000.log", $"{product}_1700000004.log", $"{product}_1700000001.log", $"{product}_1700000002.log", "notes.txt", "Other_1700000009.log", $"{product}_1700000005.txt", $"sub/{product}_1800000000.log");
 
         LogFilesManager.ClearLogFiles(_temp.Path, keep);
 
@@ -55,17 +58,19 @@ public sealed class LogFilesTests : LogManagerTest
         Assert.True(File.Exists(Path.Combine(_temp.Path, "sub", $"{product}_1800000000.log")));
     }
 
-    [Fact]
+    [SkippableFact]
     public void Session_offsets_count_back_from_the_newest_file()
     {
         var product = App.ProductName;
-        Python.Shell($"cd '{_temp.Path}' && touch {product}_1700000002.log {product}_1700000000.log {product}_1700000001.log");
+        TouchedFiles.Make(_temp.Path, $"{product}_1700000002.log", $"{product}_1700000000.log", $"{product}_1700000001.log");
         Assert.EndsWith("_1700000002.log", LogFilesManager.GetLogFilePath(_temp.Path, 0));
         Assert.EndsWith("_1700000000.log", LogFilesManager.GetLogFilePath(_temp.Path, 2));
         Assert.Null(LogFilesManager.GetLogFilePath(_temp.Path, 3));
         Assert.Null(LogFilesManager.GetLogFilePath(_temp.Path, -1));
         Assert.Null(LogFilesManager.GetLogFilePath(Path.Combine(_temp.Path, "missing"), 0));
     }
+
+    private long UnixSecondsByDate() => long.Parse(ExternalTools.Run("date", _temp.Path, null, "+%s"), System.Globalization.CultureInfo.InvariantCulture);
 }
 
 /// <summary>Kept off the engine: the upload needs only the file and the net client.</summary>
