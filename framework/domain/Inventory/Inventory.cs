@@ -19,13 +19,13 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
     private readonly IOperationContext _context;
 
     // Insertion-ordered, so that a live inventory and one rebuilt from its snapshot list their entries alike even
-    // after removals.
+    // after removals. Amounts are kept as plain counts, so that applying a stackable event allocates nothing.
     private readonly OrderedDictionary<ItemId, Item> _items;
-    private readonly OrderedDictionary<StackableItemId, StackableItemAmount> _stackableItems;
+    private readonly OrderedDictionary<StackableItemId, int> _stackableItems;
     private ItemId _lastRegisteredItemId;
 
     private Inventory(IOperationContext context, EventPath path, ItemId lastRegisteredItemId,
-        OrderedDictionary<ItemId, Item> items, OrderedDictionary<StackableItemId, StackableItemAmount> stackableItems,
+        OrderedDictionary<ItemId, Item> items, OrderedDictionary<StackableItemId, int> stackableItems,
         ICatalog? catalog, ILootBoxOpenStrategy? lootBoxOpenStrategy)
     {
         _context = context;
@@ -48,7 +48,7 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
     internal ILootBoxOpenStrategy OpenStrategy => _lootBoxOpenStrategy;
 
     public int this[StackableItemId id] =>
-        _stackableItems.TryGetValue(Ensure.NotNull(id, nameof(id)), out var held) ? held.Amount : 0;
+        _stackableItems.TryGetValue(Ensure.NotNull(id, nameof(id)), out var held) ? held : 0;
 
     /// <summary>
     /// An inventory of the snapshot's items and amounts, recording in <paramref name="context"/>. Without a catalog
@@ -64,9 +64,9 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
         var items = new OrderedDictionary<ItemId, Item>(snapshot.Items.Count);
         foreach (var item in snapshot.Items)
             items.Add(item.Id, Item.Restore(context, path, item));
-        var stackableItems = new OrderedDictionary<StackableItemId, StackableItemAmount>(snapshot.StackableItems.Count);
+        var stackableItems = new OrderedDictionary<StackableItemId, int>(snapshot.StackableItems.Count);
         foreach (var amount in snapshot.StackableItems)
-            stackableItems.Add(amount.Id, amount);
+            stackableItems.Add(amount.Id, amount.Amount);
         return new Inventory(context, path, snapshot.LastRegisteredItemId, items, stackableItems, catalog,
             lootBoxOpenStrategy);
     }
@@ -80,7 +80,7 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
         var items = new ItemSnapshot[_items.Count];
         for (var i = 0; i < items.Length; i++)
             items[i] = _items.GetAt(i).Value.CreateSnapshot();
-        return new InventorySnapshot(_lastRegisteredItemId, items, _stackableItems.Values);
+        return new InventorySnapshot(_lastRegisteredItemId, items, HeldAmounts());
     }
 
     /// <summary>Applies a recorded change as it was recorded: replay trusts the log and asks no catalog.</summary>
@@ -238,13 +238,26 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
     private void EnsureAbsent(ItemId id) =>
         Ensure.That(!_items.ContainsKey(id), "Inventory already contains item with id = " + id + ".");
 
-    // A kind at 0 has no entry; a negative amount is refused by the amount itself, before the map changes.
+    // A kind at 0 has no entry; a negative amount is refused before the map changes.
     private void SetAmount(StackableItemId id, int amount)
     {
+        Ensure.That(amount >= 0, nameof(amount));
         if (amount == 0)
             _stackableItems.Remove(id);
         else
-            _stackableItems[id] = new StackableItemAmount(id, amount);
+            _stackableItems[id] = amount;
+    }
+
+    private StackableItemAmount[] HeldAmounts()
+    {
+        var amounts = new StackableItemAmount[_stackableItems.Count];
+        for (var i = 0; i < amounts.Length; i++)
+        {
+            var (id, amount) = _stackableItems.GetAt(i);
+            amounts[i] = new StackableItemAmount(id, amount);
+        }
+
+        return amounts;
     }
 
     private IEnumerable<IItem> ItemsAsEnumerationStarts()
@@ -265,14 +278,14 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
 
     private IEnumerable<StackableItemAmount> AmountsAsEnumerationStarts()
     {
-        foreach (var amount in _stackableItems.Values.ToArray())
+        foreach (var amount in HeldAmounts())
             yield return amount;
     }
 
     private IEnumerable<StackableItemAmount> TaggedAmounts(Tag tag)
     {
         var catalog = Catalog;
-        foreach (var amount in _stackableItems.Values.ToArray())
+        foreach (var amount in HeldAmounts())
         {
             if (catalog.FindStackableItem(amount.Id).TryGetValue(out var kind) && kind.HasTag(tag))
                 yield return amount;

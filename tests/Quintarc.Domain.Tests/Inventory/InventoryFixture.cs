@@ -50,8 +50,6 @@ internal static class InventoryFixture
             [new CurrencyWithSource(CurrencySource.Free, Gold)] = freeGold,
         }));
 
-    public static string Amounts(IEnumerable<StackableItemAmount> amounts) => string.Join(",", amounts);
-
     /// <summary>
     /// Two snapshots hold the same things: the same last id, items alike by id, blueprint, time and attribute
     /// content, and the same stackable amounts, whatever order either lists them in.
