@@ -213,6 +213,8 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
 
     private ItemId NextItemId()
     {
+        if (_lastRegisteredItemId.Value == int.MaxValue)
+            throw new InventoryException("Can't register another item: every item id has been given (path=" + _path + ").");
         var id = _lastRegisteredItemId.Next();
         // A snapshot whose last id lies below one of its items would otherwise record a grant that no replay can apply.
         EnsureAbsent(id);

@@ -12,8 +12,8 @@ public sealed class InventorySnapshot
         IEnumerable<StackableItemAmount>? stackableItems)
     {
         LastRegisteredItemId = Ensure.NotNull(lastRegisteredItemId, nameof(lastRegisteredItemId));
-        Items = (items ?? []).ToList().AsReadOnly();
-        StackableItems = (stackableItems ?? []).ToList().AsReadOnly();
+        Items = CopyOf(items, nameof(items));
+        StackableItems = CopyOf(stackableItems, nameof(stackableItems));
     }
 
     /// <summary>The id of the item registered last; the next item gets the one after it.</summary>
@@ -26,4 +26,11 @@ public sealed class InventorySnapshot
     public override string ToString() =>
         "LastRegisteredItemId=" + LastRegisteredItemId + ",Items=" + string.Join(",", Items) +
         ",StackableItems=" + string.Join(",", StackableItems);
+
+    private static IReadOnlyCollection<T> CopyOf<T>(IEnumerable<T>? entries, string argName) where T : class
+    {
+        var copy = (entries ?? []).ToList();
+        Ensure.That(copy.TrueForAll(entry => entry is not null), argName, "A snapshot's list can't hold a missing entry.");
+        return copy.AsReadOnly();
+    }
 }

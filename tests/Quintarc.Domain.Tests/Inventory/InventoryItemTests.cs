@@ -249,6 +249,37 @@ public class InventoryItemTests
             Restore(Context(), new InventorySnapshot(ItemId.ValueOf(4), [ItemOf(4, Sword), ItemOf(4, Shield)], null)));
         Assert.Throws<ArgumentException>(() => Restore(Context(), new InventorySnapshot(ItemId.Zero, [],
             [new StackableItemAmount(Ore, 1), new StackableItemAmount(StackableItemId.ValueOf("ORE"), 2)])));
+        Support.AssertArgumentError(() => new InventorySnapshot(ItemId.Zero, [null!], null), "items",
+            "A snapshot's list can't hold a missing entry.");
+        Support.AssertArgumentError(() => new InventorySnapshot(ItemId.Zero, null, [null!]), "stackableItems",
+            "A snapshot's list can't hold a missing entry.");
+    }
+
+    [Fact]
+    public void AnInventoryThatHasGivenEveryIdRefusesTheNextItemBeforeRecordingOrPaying()
+    {
+        var context = Context();
+        var inventory = Restore(context, new InventorySnapshot(ItemId.ValueOf(int.MaxValue), [], []));
+        var wallet = Wallet(context, 50);
+
+        Assert.StartsWith("Can't register another item: every item id has been given",
+            Assert.Throws<InventoryException>(() => inventory.GrantItem(Sword)).Message);
+        Assert.Throws<InventoryException>(() => inventory.BuyItem(Sword, wallet, Gold, out _));
+        Assert.Empty(context.Events);
+        Assert.Equal(50, wallet[Gold]);
+    }
+
+    [Fact]
+    public void AFailingHookReachesTheCallerAfterTheItemIsRecordedAndIn()
+    {
+        var context = Context();
+        var inventory = New(context);
+        inventory.OnItemAdded += (_, _) => throw new InvalidOperationException("hook failed");
+
+        Assert.Equal("hook failed", Assert.Throws<InvalidOperationException>(() => inventory.GrantItem(Sword)).Message);
+
+        Assert.Single(context.Events);
+        Assert.Single(inventory.FindAllItems());
     }
 
     [Fact]
