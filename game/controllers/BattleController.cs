@@ -1,4 +1,5 @@
 using Velmora.Gameplay;
+using Velmora.Popups;
 
 namespace Velmora.Controllers;
 
@@ -29,6 +30,9 @@ public abstract class BattleController : GameController
     public int MobsLeft => _mobLeft;
 
     public override Ship? GetProtagonistShip() => _protagonistShip;
+
+    /// <summary>Records the result for <paramref name="winnerIndex"/> (-1: no winner), finishes the match and shows the end-game popup.</summary>
+    public abstract void OnGameEnded(int winnerIndex, GameEndReason reason);
 
     /// <summary>A mob's death lowers the count of mobs left; other ships are not counted.</summary>
     public void ReportShipDeath(Ship ship)

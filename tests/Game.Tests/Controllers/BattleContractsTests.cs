@@ -3,6 +3,7 @@ using Kellgard;
 using Velmora.Bootstraps;
 using Velmora.Controllers;
 using Velmora.Gameplay;
+using Velmora.Popups;
 
 namespace Game.Tests.Controllers;
 
@@ -142,6 +143,8 @@ public class BattleContractsTests : GameTest
         }
 
         public override void FinishGame(bool cancelled) => GamePhase = Phase.Final;
+
+        public override void OnGameEnded(int winnerIndex, GameEndReason reason) => FinishGame(false);
 
         public override void ExitGame()
         {
