@@ -6,6 +6,7 @@ using Velmora.Bootstraps;
 using Velmora.Content;
 using Velmora.Controllers;
 using Velmora.Gameplay;
+using Velmora.Popups;
 
 namespace Game.Tests.Gameplay;
 
@@ -67,6 +68,8 @@ public abstract class CombatTest : GameTest, IDisposable
         }
 
         public override void FinishGame(bool cancelled) => GamePhase = Phase.Final;
+
+        public override void OnGameEnded(int winnerIndex, GameEndReason reason) => FinishGame(false);
 
         public override void ExitGame()
         {
