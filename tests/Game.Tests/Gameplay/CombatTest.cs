@@ -15,16 +15,26 @@ public abstract class CombatTest : GameTest, IDisposable
 {
     protected static readonly Color Grey = Color.Grey;
 
-    protected readonly TestBattle Battle = new();
-    protected readonly CombatContent Content;
-    protected readonly BattleBootstrap Bootstrap;
-    private readonly Kernel _kernel = new();
+    protected TestBattle Battle = null!;
+    protected CombatContent Content = null!;
+    protected BattleBootstrap Bootstrap = null!;
+    private Kernel _kernel = null!;
 
-    protected CombatTest(bool ready = true)
+    protected CombatTest(bool ready = true) => StartBattle(ready);
+
+    /// <summary>A fresh engine with the battle in Play; a test may call it again to replay from the start.</summary>
+    protected void StartBattle(bool ready = true)
     {
+        if (_kernel is not null)
+        {
+            _kernel.Dispose();
+            EngineRuntime.Reset();
+        }
         FrameSyncContext.Install();
         CombatLayers.Configure();
         Content = CombatContent.Build();
+        Battle = new TestBattle();
+        _kernel = new Kernel();
         var push = ((IKernel)_kernel).Push(Battle, CancellationToken.None);
         Tick();
         Assert.True(push.IsCompletedSuccessfully);
