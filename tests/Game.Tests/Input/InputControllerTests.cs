@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.UI;
 using Velmora.Controllers;
 using Velmora.Popups;
 
@@ -36,6 +37,28 @@ public class InputControllerTests : BattleInputTest
         Tick(6);
 
         Assert.Equal([expected], _commands);
+    }
+
+    [Fact]
+    public void The_on_screen_knob_aims_while_dragged_and_uses_its_ability_once_when_let_go()
+    {
+        Compose();
+        Record();
+        OnScreenKnob(2);
+
+        UiEvents.Feed(0, new Vector2(400f, 400f), pressed: true);
+        Tick();
+        UiEvents.Feed(0, new Vector2(400f, 440f), pressed: true);
+        Tick();
+        AssertNear(new Vector2(0f, 0.4f), Controller.AbilityVector2);
+        Assert.Equal(Vector2.Zero, Controller.AbilityVector3);
+        Assert.Empty(_commands);
+
+        UiEvents.Feed(0, new Vector2(400f, 440f), pressed: false);
+        Tick(3);
+
+        Assert.Equal(["UseAbility2@2"], _commands);
+        Assert.Equal(Vector2.Zero, Controller.AbilityVector2);
     }
 
     [Fact]

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Engine;
 using Engine.Input;
 using Engine.UI;
-using Engine.Visuals;
 using Velmora.Input;
 
 namespace Game.Tests.Input;
@@ -12,30 +10,12 @@ public class OnScreenAbilityTests : InputTest
 {
     private readonly BattleControls _controls = new();
 
-    public OnScreenAbilityTests()
-    {
-        Screen.SetSize(2560, 1440);
-        _controls.Enable();
-    }
-
-    /// <summary>A 100x100 knob centred at canvas (200, 200), which is screen (400, 400) at twice the reference height.</summary>
-    private static void Knob(int stick)
-    {
-        var canvas = new Entity("Canvas");
-        canvas.Add<RectTransform>();
-        canvas.Add<Canvas>();
-        var knob = new Entity("Knob", canvas.Node);
-        knob.Add<RectTransform>().Placement =
-            new RectPlacement(Vector2.Zero, Vector2.Zero, new Vector2(0.5f), new Vector2(200f, 200f), new Vector2(100f, 100f));
-        knob.Add<Image>();
-        knob.Add<OnScreenStick>().ControlPath = $"<VirtualDevice>/stick{stick}";
-        knob.Add<OnScreenButton>().ControlPath = $"<VirtualDevice>/stick{stick}Press";
-    }
+    public OnScreenAbilityTests() => _controls.Enable();
 
     [Fact]
     public void Dragging_the_knob_aims_and_letting_go_uses_the_ability_once()
     {
-        Knob(2);
+        OnScreenKnob(2);
         var use = _controls.Player.UseAbility2;
         var performed = 0;
         use.Performed += _ => performed++;
