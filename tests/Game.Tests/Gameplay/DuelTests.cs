@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Velmora.Controllers;
 using Velmora.Gameplay;
 
 namespace Game.Tests.Gameplay;
@@ -37,6 +38,22 @@ public class DuelTests : CombatTest
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Turrets_keep_firing_after_the_match_is_over_as_only_movement_waits_for_play()
+    {
+        var gunboat = Place(Content.Gunboat, new Vector3(0f, 0f, -5f));
+        var raider = Place(Content.Raider, new Vector3(0f, 0f, 5f), yaw: 180f, team: 1);
+        Battle.FinishGame(false);
+        Assert.Equal(GameController.Phase.Final, Battle.GamePhase);
+        gunboat.SetMoveVector(new Vector2(0f, 1f));
+
+        Tick(120);
+
+        Assert.NotNull(Registry.FindFirst<Projectile>());
+        Assert.Equal(Vector3.Zero, gunboat.RBody!.Velocity);
+        Assert.True(raider.ValidHealth < raider.ValidMaxHealth);
     }
 
     private Outcome Duel(int seed)
