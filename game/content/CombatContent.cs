@@ -17,6 +17,7 @@ public sealed class CombatContent
         Torpedo = ProjectileTemplates.BuildTorpedo(TorpedoBlast);
         Gunboat = ShipTemplates.BuildGunboat(this);
         Raider = ShipTemplates.BuildRaider(this);
+        Tender = ShipTemplates.BuildTender(this);
     }
 
     public Template MuzzleFlash { get; }
@@ -26,6 +27,7 @@ public sealed class CombatContent
     public Template Torpedo { get; }
     public Template Gunboat { get; }
     public Template Raider { get; }
+    public Template Tender { get; }
 
     public static CombatContent Build() => new();
 }

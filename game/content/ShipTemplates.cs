@@ -43,10 +43,27 @@ public static class ShipTemplates
         public const float WarpPush = 30f;
     }
 
+    /// <summary>Tender: a bridge, two engines, two turrets, a healer and two stern mines.</summary>
+    private static class Tender
+    {
+        public const float Mass = 2.4f;
+        public static readonly Vector3 Hull = new(2.2f, 1f, 5f);
+        public static readonly Color HullColour = new(0.4f, 0.55f, 0.45f);
+        public const float BridgeHealth = 150f;
+        public const float EngineHealth = 100f;
+        public const float TurretHealth = 90f;
+        public const float HealerHealth = 80f;
+        public const float HealerCooldown = 12f;
+        public const float HealSeconds = 0.8f;
+        public const float MineHealth = 40f;
+        public const float MineTriggerRadius = 1.5f;
+    }
+
     private static readonly Color BridgeColour = new(0.9f, 0.9f, 0.95f);
     private static readonly Color EngineColour = new(0.3f, 0.5f, 0.9f);
     private static readonly Color TurretColour = new(0.8f, 0.3f, 0.25f);
     private static readonly Color AbilityColour = new(0.3f, 0.85f, 0.5f);
+    private static readonly Color MineColour = new(0.2f, 0.2f, 0.2f);
 
     public static Template BuildGunboat(CombatContent content) => Template.Build("Gunboat", root =>
     {
@@ -81,5 +98,23 @@ public static class ShipTemplates
         launcher.FireDistance = Raider.LauncherReach;
         launcher.AbilityCooldown = Raider.LauncherCooldown;
         ship.Module<Warper>("Warper", new(0f, 0f, -1.2f), 0.35f, Raider.EngineHealth, AbilityColour, AbilityType.Warp).PushForce = Raider.WarpPush;
+    });
+
+    public static Template BuildTender(CombatContent content) => Template.Build("Tender", root =>
+    {
+        var ship = new ShipAssembly(root, content, Tender.Mass, Tender.Hull, Tender.HullColour);
+        ship.Module<Bridge>("Bridge", new(0f, 0f, 0.3f), 0.7f, Tender.BridgeHealth, BridgeColour);
+        ship.Module<Gameplay.Engine>("EngineLeft", new(-0.7f, 0f, -2f), 0.45f, Tender.EngineHealth, EngineColour);
+        ship.Module<Gameplay.Engine>("EngineRight", new(0.7f, 0f, -2f), 0.45f, Tender.EngineHealth, EngineColour);
+        ship.Turret("BowTurret", new(0f, 0f, 1.8f), 0f, 0.45f, Tender.TurretHealth, TurretColour);
+        ship.Turret("SternTurret", new(0f, 0f, -1f), 180f, 0.45f, Tender.TurretHealth, TurretColour);
+        var healer = ship.Module<Healer>("Healer", new(0f, 0f, -0.4f), 0.4f, Tender.HealerHealth, AbilityColour, AbilityType.Heal);
+        healer.AbilityCooldown = Tender.HealerCooldown;
+        healer.HealAnimation = healer.Entity.Add<ClipPlayer>();
+        healer.HealAnimation.DefaultClip = "Heal";
+        healer.HealAnimation.Length = Tender.HealSeconds;
+        // Mines ride astern, outside the hull, so that a pursuer runs into them.
+        foreach (var (name, x) in new[] { ("MineLeft", -0.8f), ("MineRight", 0.8f) })
+            ship.Module<Mine>(name, new Vector3(x, 0f, -3.6f), Tender.MineTriggerRadius, Tender.MineHealth, MineColour);
     });
 }

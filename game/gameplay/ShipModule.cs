@@ -50,8 +50,8 @@ public class ShipModule : Component
 
     public float HealthAmount => _health / MaxHealth;
 
-    /// <summary>1 or a little more when ready, 0 right after the ability ended.</summary>
-    public float CooldownAmount => 1f - _abilityCooldownLeft / AbilityCooldown;
+    /// <summary>1 or a little more when ready, 0 right after the ability ended; an ability without cooldown is always ready.</summary>
+    public float CooldownAmount => AbilityCooldown > 0f ? 1f - _abilityCooldownLeft / AbilityCooldown : 1f;
 
     public int TeamIndex => MyShip?.TeamIndex ?? 0;
 

@@ -86,6 +86,17 @@ public class ModuleTests : CombatTest
     }
 
     [Fact]
+    public void An_ability_without_cooldown_is_always_ready()
+    {
+        var ship = PlaceWith(s => s.Module<ShipModule>("Heal", Vector3.Zero, 0.4f, 100f, Grey, AbilityType.Heal).AbilityCooldown = 0f);
+
+        ship.UseAbility(0);
+        Tick();
+
+        Assert.Equal(1f, ship.GetCooldownAmount(AbilityType.Heal));
+    }
+
+    [Fact]
     public void One_speed_up_request_boosts_every_engine_for_its_time_and_the_ship_sums_them()
     {
         var ship = PlaceWith(s =>

@@ -53,6 +53,21 @@ public class ShipTests : CombatTest
         Assert.Empty(ship.Modules);
     }
 
+    [Fact]
+    public void Without_a_battle_controller_a_ship_reports_the_failure_and_never_comes_alive()
+    {
+        Bootstrap.Entity.SetActive(false);
+        var empty = new Entity("Empty").Add<Velmora.Bootstraps.BattleBootstrap>();
+        empty.Claim(new Kellgard.Kernel());
+        empty.MarkReady();
+        var ship = Place(ThreePlainModules(), Vector3.Zero);
+
+        Tick(3);
+
+        Assert.False(ship.IsAlive);
+        Assert.Contains(Logged, l => l.Contains(nameof(BattleController)));
+    }
+
     [Theory]
     [InlineData("Engine")]
     [InlineData("Weapon")]

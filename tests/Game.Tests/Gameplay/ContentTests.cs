@@ -1,0 +1,51 @@
+using System.Numerics;
+using System.Reflection;
+using Engine;
+using Orn.AssetValidation;
+using Velmora.Gameplay;
+
+namespace Game.Tests.Gameplay;
+
+public class ContentTests : CombatTest
+{
+    [Theory]
+    [InlineData("Gunboat")]
+    [InlineData("Raider")]
+    [InlineData("Tender")]
+    public void Every_ship_model_comes_alive_with_all_its_modules_and_its_required_references_set(string model)
+    {
+        var template = (Template)typeof(Velmora.Content.CombatContent).GetProperty(model)!.GetValue(Content)!;
+        var ship = Place(template, Vector3.Zero);
+        Tick(2);
+
+        var modules = new List<ShipModule>();
+        ship.Entity.GetInChildren(modules);
+        Assert.True(ship.IsAlive);
+        Assert.Equal(modules, ship.Modules);
+        Assert.InRange(ship.Abilities.Count, 1, 3);
+        Assert.Empty(Logged);
+        var components = new List<Component>();
+        ship.Entity.GetInChildren(components, includeInactive: true);
+        var missing = components
+            .SelectMany(c => c.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance)
+                .Where(f => f.IsDefined(typeof(ExpectNotNullAttribute)) && f.GetValue(c) is null)
+                .Select(f => $"{c.Entity.Name}.{f.Name}"))
+            .ToList();
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void A_pursuer_running_into_a_tenders_mines_is_hurt_by_them()
+    {
+        var tender = Place(Content.Tender, Vector3.Zero);
+        var pursuer = Place(Content.Gunboat, new Vector3(0f, 0f, -9f), team: 1);
+        pursuer.ShipOptions.AutoShoot = tender.ShipOptions.AutoShoot = false;
+        Tick();
+        pursuer.RBody!.Velocity = new Vector3(0f, 0f, 4f);
+
+        Tick(40);
+
+        Assert.DoesNotContain(tender.Modules, m => m is Mine);
+        Assert.True(pursuer.ValidHealth < pursuer.ValidMaxHealth);
+    }
+}
