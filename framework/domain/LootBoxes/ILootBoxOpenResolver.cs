@@ -1,6 +1,6 @@
 namespace Quintarc.Domain;
 
 /// <summary>Decides, for the caller of an opening, about every thing a loot box draws.</summary>
-public interface ILootBoxOpenResolver
+public interface ILootBoxOpenResolver : ILootBoxThingVisitor<LootBoxThingDecision>
 {
 }

@@ -14,7 +14,7 @@ public class CatalogTests
         ["setting"] = () => TestCatalog.Data(settings: new ReadonlyBundle(new Dictionary<BundlePath, BundleValue> { ["mm/size"] = 3 })),
         ["experiment"] = () => TestCatalog.Data(experiments: [new ExperimentDescription(new ExperimentId("Test"), [new ExperimentRule(ExperimentGroup.A, 1)], false, Option<DateTimeOffset>.None, Option<DateTimeOffset>.None)]),
         ["blueprint"] = () => TestCatalog.Data(blueprints: [TestCatalog.Blueprint("sword")]),
-        ["loot box"] = () => TestCatalog.Data(lootBoxes: [new LootBox(new LootBoxId("chest"))]),
+        ["loot box"] = () => TestCatalog.Data(lootBoxes: [new LootBox(new LootBoxId("chest"), [], Option<Price>.None, [])]),
         ["stackable"] = () => TestCatalog.Data(stackables: [new StackableItem(new StackableItemId("gems"), "Gems", null, ReadonlyBundle.Empty, Prices.Empty)]),
         ["currency"] = () => TestCatalog.Data(currencies: [new CurrencyDescription(Gold, 10)]),
         ["push text"] = () => TestCatalog.Data(pushTexts: [new PushNotificationDescription(new PushNotificationDescriptionId("daily"), Option<string>.None, Option<Text>.None, Option<Text>.None, ReadonlyBundle.Empty)]),
@@ -107,7 +107,7 @@ public class CatalogTests
     [Fact]
     public void DuplicateLootBoxesOrStackablesAndMissingPartsAreRefused()
     {
-        Assert.Throws<ArgumentException>(() => TestCatalog.Data(lootBoxes: [new LootBox(new LootBoxId("a")), new LootBox(new LootBoxId("A"))]));
+        Assert.Throws<ArgumentException>(() => TestCatalog.Data(lootBoxes: [new LootBox(new LootBoxId("a"), [], Option<Price>.None, []), new LootBox(new LootBoxId("A"), [], Option<Price>.None, [])]));
         var gems = new StackableItem(new StackableItemId("gems"), "Gems", null, ReadonlyBundle.Empty, Prices.Empty);
         Assert.Throws<ArgumentException>(() => TestCatalog.Data(stackables: [gems, gems]));
         Assert.Equal("settings", Assert.Throws<ArgumentNullException>(() => new CatalogData(null!, [], [],
