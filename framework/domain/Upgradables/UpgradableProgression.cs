@@ -44,15 +44,9 @@ public sealed class UpgradableProgression<T>
     {
         CheckArguments(catalog, progressionName, baseBalanceMapper);
         Ensure.NotNull(factory, nameof(factory));
-        if (UpgradableProgressionCache<T>.TryGet(catalog.Version, progressionName, out var cached))
-            return cached;
-
-        var progression = catalog.Progressions.FindProgression(progressionName).GetOrThrow(() =>
-            new QuintarcException("Progression does not exist (progression_name=" + progressionName + ")"));
-        var built = CreateProgression(new ProgressionSettings<TBaseBalance>(progression, baseBalanceMapper,
-            (level, balanceBase, balanceForLevel) =>
-                Validated<T>.Success(factory(level, balanceBase, balanceForLevel)))).Value;
-        return UpgradableProgressionCache<T>.Add(catalog.Version, progressionName, built);
+        return UpgradableProgressionCache<T>.TryGet(catalog.Version, progressionName, out var cached)
+            ? cached
+            : Build(catalog, progressionName, baseBalanceMapper, factory);
     }
 
     /// <summary>
@@ -99,6 +93,18 @@ public sealed class UpgradableProgression<T>
         return errors is null
             ? Validated<UpgradableProgression<T>>.Success(new UpgradableProgression<T>(1, entries.Count, entries.AsReadOnly()))
             : Validated<UpgradableProgression<T>>.Fail(errors);
+    }
+
+    /// <summary>Apart from <see cref="Create{TBaseBalance}"/> so that a cache hit makes no closure.</summary>
+    private static UpgradableProgression<T> Build<TBaseBalance>(ICatalog catalog, string progressionName,
+        Func<ItemBlueprint, TBaseBalance> baseBalanceMapper, UpgradableBalanceFactory<TBaseBalance, T> factory)
+    {
+        var progression = catalog.Progressions.FindProgression(progressionName).GetOrThrow(() =>
+            new QuintarcException("Progression does not exist (progression_name=" + progressionName + ")"));
+        var built = CreateProgression(new ProgressionSettings<TBaseBalance>(progression, baseBalanceMapper,
+            (level, balanceBase, balanceForLevel) =>
+                Validated<T>.Success(factory(level, balanceBase, balanceForLevel)))).Value;
+        return UpgradableProgressionCache<T>.Add(catalog.Version, progressionName, built);
     }
 
     private static void CheckArguments<TBaseBalance>(ICatalog catalog, string progressionName,

@@ -52,6 +52,18 @@ public class UpgradableProgressionCacheTests
     }
 
     [Fact]
+    public void ACacheHitAllocatesNothing()
+    {
+        var catalog = Tank();
+        UpgradableProgression<int>.Create(catalog, "tank", Identity, static (level, _, _) => level);
+
+        Assert.Equal(0, Support.AllocatedBytesOf(_ =>
+            UpgradableProgression<int>.Create(catalog, "tank", Identity, static (level, _, _) => level).LastLevel));
+        Assert.Equal(0, Support.AllocatedBytesOf(_ => UpgradableProgression<int>
+            .CreateVerified(catalog, "tank", Identity, static (level, _, _) => Validated.Success(level)).Value.LastLevel));
+    }
+
+    [Fact]
     public async System.Threading.Tasks.Task CallersThatMissTogetherBothSucceedAndGoOnWithOneTable()
     {
         var catalog = Tank();
