@@ -22,6 +22,8 @@ internal sealed class InternTable<T> where T : class
 
     public bool IsFull => Volatile.Read(ref _count) >= _limit;
 
+    public int Count => Volatile.Read(ref _count);
+
     /// <summary>
     /// The stored object of <paramref name="key"/>; on a miss <paramref name="intern"/> makes it under the table's
     /// lock, or <paramref name="fresh"/> makes an unstored one when the table is full.

@@ -18,15 +18,15 @@ public sealed class LootBoxId : StringId<LootBoxId>, ILoggable
 
     /// <summary>
     /// The shared id of <paramref name="value"/>; spellings that differ only in case are stored apart and give equal
-    /// ids. Once the table is full every call makes a fresh id, which still compares by value.
+    /// ids. Once the table is full a text it does not hold gets a fresh id, which still compares by value.
     /// </summary>
     public static LootBoxId ValueOf(string value)
     {
         Ensure.NotBlank(value, "id");
-        if (Cache.IsFull)
-            return new LootBoxId(value);
         return Cache.Get(value, 0, static (key, _) => new LootBoxId(key), static (key, _) => new LootBoxId(key));
     }
+
+    internal static int CachedCount => Cache.Count;
 
     public LogPair ToLogPair() => new("loot_box_id", Value);
 }
