@@ -1,0 +1,17 @@
+using Quintarc.Sandbox;
+
+namespace Quintarc.Domain;
+
+/// <summary>A player's snapshot together with the version of the stored data it was read at.</summary>
+public sealed class PlayerSnapshotVersioned
+{
+    public PlayerSnapshotVersioned(PlayerSnapshot snapshot, PlayerDataVersion version)
+    {
+        Snapshot = snapshot;
+        Version = version;
+    }
+
+    public PlayerSnapshot Snapshot { get; }
+
+    public PlayerDataVersion Version { get; }
+}
