@@ -77,5 +77,9 @@ public class BattleFrameBenchmarks
         }
 
         public override void OnGameEnded(int winnerIndex, Velmora.Popups.GameEndReason reason) => FinishGame(false);
+
+        public override void SpawnNextPlayerShip()
+        {
+        }
     }
 }

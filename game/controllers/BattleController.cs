@@ -31,6 +31,9 @@ public abstract class BattleController : GameController
 
     public override Ship? GetProtagonistShip() => _protagonistShip;
 
+    /// <summary>Replaces the player's ship by the next model, where the old one was.</summary>
+    public abstract void SpawnNextPlayerShip();
+
     /// <summary>Records the result for <paramref name="winnerIndex"/> (-1: no winner), finishes the match and shows the end-game popup.</summary>
     public abstract void OnGameEnded(int winnerIndex, GameEndReason reason);
 

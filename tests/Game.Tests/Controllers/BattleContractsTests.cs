@@ -144,6 +144,10 @@ public class BattleContractsTests : GameTest
 
         public override void FinishGame(bool cancelled) => GamePhase = Phase.Final;
 
+        public override void SpawnNextPlayerShip()
+        {
+        }
+
         public override void OnGameEnded(int winnerIndex, GameEndReason reason) => FinishGame(false);
 
         public override void ExitGame()

@@ -45,6 +45,8 @@ public abstract class CombatTest : GameTest, IDisposable
         Battle.Enter(GameController.Phase.Play);
     }
 
+    protected IKernel Kernel => _kernel;
+
     public void Dispose() => _kernel.Dispose();
 
     protected static Ship Place(Template template, Vector3 position, float yaw = 0f, int team = 0)
@@ -78,6 +80,12 @@ public abstract class CombatTest : GameTest, IDisposable
         }
 
         public override void FinishGame(bool cancelled) => GamePhase = Phase.Final;
+
+        public int NextShipsSpawned { get; private set; }
+
+        public void MakeProtagonist(Ship? ship) => _protagonistShip = ship;
+
+        public override void SpawnNextPlayerShip() => NextShipsSpawned++;
 
         public override void OnGameEnded(int winnerIndex, GameEndReason reason) => FinishGame(false);
 

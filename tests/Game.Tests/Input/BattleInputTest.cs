@@ -54,6 +54,10 @@ public abstract class BattleInputTest : InputTest, IDisposable
         {
         }
 
+        public override void SpawnNextPlayerShip()
+        {
+        }
+
         public override void OnGameEnded(int winnerIndex, GameEndReason reason)
         {
             Ended.Add((winnerIndex, reason));

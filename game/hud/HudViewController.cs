@@ -1,0 +1,268 @@
+using System.Globalization;
+using Engine;
+using Engine.Visuals;
+using Reactive.ViewModels;
+using ReactiveBindings;
+using ReactiveBindings.Extensions;
+using Kellgard;
+using Velmora.Definitions;
+using Velmora.Gameplay;
+using Velmora.Services;
+using Velmora.UI;
+
+namespace Velmora.Controllers;
+
+/// <summary>
+/// Keeps the battle HUD in step with the match: writes the HUD's view model every frame, keeps the player's
+/// ability controls, answers the HUD's buttons and makes the floating labels of ships.
+/// </summary>
+[Serializable]
+public sealed class HudViewController : Storey, IShipLabelFactory
+{
+    public const int MaxAbilityControls = 3;
+    public const string AbilityControlPathPrefix = "<VirtualDevice>/stick";
+
+    public CompositeViewModel? HudView;
+
+    /// <summary>Parent of the labels made for ships and modules.</summary>
+    public Node? LabelHolder;
+
+    public Template? ShipLabelPrefab;
+    public Template? ModuleLabelPrefab;
+
+    /// <summary>The selectable views; the scene starts with the first active and the others inactive.</summary>
+    public Entity[] ViewCameras = [];
+
+    [NonSerialized] private GameController? _gameController;
+    [NonSerialized] private readonly DisposableCollection _lifetime = new(9);
+    [NonSerialized] private ViewCamera? _camera;
+    [NonSerialized] private int _cameraIndex;
+    [NonSerialized] private IMutableCollection? _abilityCollection;
+    [NonSerialized] private readonly Dictionary<AbilityType, IViewModel> _abilityItems = new();
+
+    /// <summary>Takes the match's game controller and the HUD's collection, writes the first values and listens to the HUD's events.</summary>
+    public void Start()
+    {
+        var hud = RequireHudView();
+        if (Kernel is null || !Kernel.TryLocate<GameController>(out var gameController))
+        {
+            hud.GetBoolean(Properties.IsNormalMatch)!.Value = false;
+            return;
+        }
+        _gameController = gameController;
+        _camera = ViewCamera.Main;
+        hud.GetBoolean(Properties.IsNormalMatch)!.Value = true;
+        WritePhase(hud, gameController.GamePhase);
+        hud.GetFloat(Properties.MatchTime)!.Value = gameController.MatchDuration;
+        _abilityCollection = hud.GetMutableCollection(Properties.AbilityControls);
+        _lifetime.Retain(hud.GetEvent(Properties.SwitchView), SwitchView)
+            .Retain(hud.GetEvent(Properties.RestartGame), RestartGame)
+            .Retain(hud.GetEvent(Properties.SwitchWrControls), () => ToggleOption(static o => o.WrControls = !o.WrControls))
+            .Retain(hud.GetEvent(Properties.SwitchWrBackward), () => ToggleOption(static o => o.CanMoveBackward = !o.CanMoveBackward))
+            .Retain(hud.GetEvent(Properties.SwitchWrBrakeTurn), () => ToggleOption(static o => o.BrakeOnTurns = !o.BrakeOnTurns))
+            .Retain(hud.GetEvent(Properties.SwitchAutoAim), () => ToggleOption(static o => o.AutoAim = !o.AutoAim))
+            .Retain(hud.GetEvent(Properties.SwitchAutoShoot), () => ToggleOption(static o => o.AutoShoot = !o.AutoShoot))
+            .Retain(hud.GetEvent(Properties.SpawnNextShip), SpawnNextShip)
+            .Retain(hud.GetEvent(Properties.OnQuit), ShowQuitPopup);
+    }
+
+    /// <summary>The frame's values: phase, clock, mob counts, the target marker, the ship's options and its abilities.</summary>
+    public void Update()
+    {
+        if (_gameController is not { } gameController || gameController.GamePhase == GameController.Phase.Preparation)
+            return;
+        var hud = RequireHudView();
+        var ship = gameController.GetProtagonistShip();
+        var battle = gameController as BattleController;
+        WritePhase(hud, gameController.GamePhase);
+        hud.GetFloat(Properties.PlayTime)!.Value = gameController.PlayTime;
+        hud.GetBoolean(Properties.IsAutoShoot)!.Value = ship is not null && ship.ShipOptions.AutoShoot;
+        hud.GetInteger(Properties.MobTotal)!.Value = battle?.TotalMobs ?? 0;
+        hud.GetInteger(Properties.MobLeft)!.Value = battle?.MobsLeft ?? 0;
+        if (ship is null)
+        {
+            hud.GetBoolean(Properties.HasTarget)!.Value = false;
+            return;
+        }
+        WriteTarget(hud, ship);
+        var options = ship.ShipOptions;
+        hud.GetBoolean(Properties.IsWrControls)!.Value = options.WrControls;
+        hud.GetBoolean(Properties.IsWrBackward)!.Value = options.CanMoveBackward;
+        hud.GetBoolean(Properties.IsWrBrakeTurn)!.Value = options.BrakeOnTurns;
+        hud.GetBoolean(Properties.IsAutoAim)!.Value = options.AutoAim;
+        hud.GetBoolean(Properties.IsOptionsAutoShoot)!.Value = options.AutoShoot;
+        var abilities = ship.Abilities;
+        for (var i = 0; i < abilities.Count; i++)
+        {
+            if (!_abilityItems.TryGetValue(abilities[i], out var item))
+                continue;
+            item.GetBoolean(Properties.AbilityIsActive)!.Value = ship.IsAbilityActive(abilities[i]);
+            item.GetFloat(Properties.AbilityCooldownAmount)!.Value = ship.GetCooldownAmount(abilities[i]);
+        }
+    }
+
+    /// <summary>Shows a control for <paramref name="ability"/> after the others; a fourth control is not shown.</summary>
+    /// <exception cref="InvalidOperationException">The type already has a control.</exception>
+    public void AddAbilityControl(AbilityType ability)
+    {
+        var collection = RequireAbilityCollection();
+        if (collection.Length >= MaxAbilityControls)
+            return;
+        if (_abilityItems.ContainsKey(ability))
+            throw new InvalidOperationException($"The HUD already shows an ability control for {ability}.");
+        var position = collection.Length;
+        collection.Insert(position, 1);
+        var item = collection.GetItem(position);
+        item.GetString(Properties.AbilityType)!.Value = ability.ToString();
+        item.GetString(Properties.AbilityControlPath)!.Value = AbilityControlPath(position);
+        item.GetBoolean(Properties.AbilityCanAim)!.Value = AbilityTypeAim.CanAbilityAim(ability);
+        _abilityItems.Add(ability, item);
+        collection.Notify();
+    }
+
+    /// <summary>Removes the control of <paramref name="ability"/>; the other controls keep their paths.</summary>
+    public void RemoveAbilityControl(AbilityType ability)
+    {
+        if (!_abilityItems.TryGetValue(ability, out var item))
+            return;
+        var collection = RequireAbilityCollection();
+        for (var i = collection.Length - 1; i >= 0; i--)
+            if (ReferenceEquals(collection.GetItem(i), item))
+                collection.Remove(i, 1);
+        _abilityItems.Remove(ability);
+        collection.Notify();
+    }
+
+    public void ClearAbilityControls()
+    {
+        var collection = RequireAbilityCollection();
+        collection.Remove(0, collection.Length);
+        _abilityItems.Clear();
+        collection.Notify();
+    }
+
+    void IShipLabelFactory.CreateShipLabel(Ship ship) => CreateShipLabel(ship, ship.LabelAnchorPoint ?? ship.Node);
+
+    public ShipLabel CreateShipLabel(Ship ship, Node anchorPoint)
+    {
+        ArgumentNullException.ThrowIfNull(ship);
+        ArgumentNullException.ThrowIfNull(anchorPoint);
+        var label = InstantiateLabel<ShipLabel>(ShipLabelPrefab, nameof(ShipLabelPrefab));
+        label.Ship = ship;
+        label.AnchorPoint = anchorPoint;
+        return label;
+    }
+
+    public ShipModuleLabel CreateModuleLabel(ShipModule module, Node anchorPoint)
+    {
+        ArgumentNullException.ThrowIfNull(module);
+        ArgumentNullException.ThrowIfNull(anchorPoint);
+        var label = InstantiateLabel<ShipModuleLabel>(ModuleLabelPrefab, nameof(ModuleLabelPrefab));
+        label.Module = module;
+        label.AnchorPoint = anchorPoint;
+        return label;
+    }
+
+    protected override void Unmount() => _lifetime.Release();
+
+    private static void WritePhase(IViewModel hud, GameController.Phase phase)
+    {
+        hud.GetBoolean(Properties.IsPreparing)!.Value = phase == GameController.Phase.Preparation;
+        hud.GetBoolean(Properties.IsCountdown)!.Value = phase == GameController.Phase.Countdown;
+    }
+
+    private void WriteTarget(IViewModel hud, Ship ship)
+    {
+        // A module destroyed at the end of the last frame can still be the ship's choice until it selects again.
+        var target = ship.CurTarget;
+        var hasTarget = EngineObject.Alive(target);
+        hud.GetBoolean(Properties.HasTarget)!.Value = hasTarget;
+        if (!hasTarget || _camera is null)
+            return;
+        var viewport = _camera.WorldToViewport((target!.LabelAnchorPoint ?? target.Node).Position);
+        hud.GetFloat(Properties.TargetAnchorX)!.Value = viewport.X;
+        hud.GetFloat(Properties.TargetAnchorY)!.Value = viewport.Y;
+    }
+
+    private static string AbilityControlPath(int position) =>
+        AbilityControlPathPrefix + (position + 1).ToString(CultureInfo.InvariantCulture);
+
+    private void SwitchView()
+    {
+        if (ViewCameras.Length == 0)
+            throw new InvalidOperationException("The HUD has no views to switch between.");
+        ViewCameras[_cameraIndex].SetActive(false);
+        _cameraIndex = (int)Repeat(_cameraIndex + 1f, ViewCameras.Length);
+        ViewCameras[_cameraIndex].SetActive(true);
+    }
+
+    private static float Repeat(float value, float length) => Math.Clamp(value - MathF.Floor(value / length) * length, 0f, length);
+
+    private static void RestartGame() => Scenes.Load(Scenes.Active.BuildIndex);
+
+    private void ToggleOption(Action<Ship.Options> toggle)
+    {
+        if (_gameController?.GetProtagonistShip() is { } ship)
+            toggle(ship.ShipOptions);
+    }
+
+    private void SpawnNextShip()
+    {
+        if (_gameController is BattleController battle)
+            battle.SpawnNextPlayerShip();
+    }
+
+    private void ShowQuitPopup() => Kernel!.Locate<PopupService>().Show(PopupDefinition.QuitMatch, CancellationToken.None);
+
+    private T InstantiateLabel<T>(Template? prefab, string field) where T : Component
+    {
+        if (prefab is null)
+            throw new InvalidOperationException($"The HUD controller has no {field}.");
+        if (LabelHolder is null)
+            throw new InvalidOperationException($"The HUD controller has no {nameof(LabelHolder)}.");
+        return Spawn.Instantiate(prefab, LabelHolder).Get<T>()
+            ?? throw new InvalidOperationException($"The {field} \"{prefab.Root.Name}\" carries no {typeof(T).Name}.");
+    }
+
+    private CompositeViewModel RequireHudView() =>
+        HudView ?? throw new InvalidOperationException($"The HUD controller has no {nameof(HudView)}.");
+
+    private IMutableCollection RequireAbilityCollection() =>
+        _abilityCollection ?? RequireHudView().GetMutableCollection(Properties.AbilityControls)!;
+
+    /// <summary>The HUD's property names, interned once.</summary>
+    public static class Properties
+    {
+        public static readonly int OnQuit = Names.Intern("on-quit");
+        public static readonly int IsNormalMatch = Names.Intern("is-normal-match");
+        public static readonly int IsPreparing = Names.Intern("is-preparing");
+        public static readonly int IsCountdown = Names.Intern("is-countdown");
+        public static readonly int MatchTime = Names.Intern("match-time");
+        public static readonly int PlayTime = Names.Intern("play-time");
+        public static readonly int IsAutoShoot = Names.Intern("is-autoshoot");
+        public static readonly int SwitchView = Names.Intern("switch-view");
+        public static readonly int MobTotal = Names.Intern("mob-total");
+        public static readonly int MobLeft = Names.Intern("mob-left");
+        public static readonly int TargetAnchorX = Names.Intern("target/anchor-x");
+        public static readonly int TargetAnchorY = Names.Intern("target/anchor-y");
+        public static readonly int HasTarget = Names.Intern("target/has-target");
+        public static readonly int AbilityControls = Names.Intern("ability-controls");
+        public static readonly int AbilityType = Names.Intern("ability/type");
+        public static readonly int AbilityCanAim = Names.Intern("ability/can-aim");
+        public static readonly int AbilityControlPath = Names.Intern("ability/control-path");
+        public static readonly int AbilityIsActive = Names.Intern("ability/is-active");
+        public static readonly int AbilityCooldownAmount = Names.Intern("ability/cooldown-amount");
+        public static readonly int RestartGame = Names.Intern("options/restart-game");
+        public static readonly int IsWrControls = Names.Intern("options/is-wr-controls");
+        public static readonly int IsWrBackward = Names.Intern("options/is-wr-backward");
+        public static readonly int IsWrBrakeTurn = Names.Intern("options/is-wr-brake-turn");
+        public static readonly int IsAutoAim = Names.Intern("options/is-autoaim");
+        public static readonly int IsOptionsAutoShoot = Names.Intern("options/is-autoshoot");
+        public static readonly int SwitchWrControls = Names.Intern("options/switch-wr-controls");
+        public static readonly int SwitchWrBackward = Names.Intern("options/switch-wr-backward");
+        public static readonly int SwitchWrBrakeTurn = Names.Intern("options/switch-wr-brake-turn");
+        public static readonly int SwitchAutoAim = Names.Intern("options/switch-autoaim");
+        public static readonly int SwitchAutoShoot = Names.Intern("options/switch-autoshoot");
+        public static readonly int SpawnNextShip = Names.Intern("options/spawn-next-ship");
+    }
+}
