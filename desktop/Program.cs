@@ -1,13 +1,14 @@
 using Engine;
 using Engine.Desktop;
 using Orn.IntegrationsManager.Core;
+using Velmora.Content;
 using Velmora.Input;
 
 namespace Corvanta.Desktop;
 
 public static class Program
 {
-    private const string Title = "Corvanta - empty boot scene (the game is not built yet)";
+    private const string Title = "Corvanta";
 
     public static int Main(string[] args)
     {
@@ -28,7 +29,7 @@ public static class Program
             return 0;
         }
 
-        Scenes.Register(BootScene.Definition);
+        GameScenes.Register();
         ConfigsLoader.RegisterWarmup();
         VirtualDeviceInitializer.RegisterBootHook();
         DesktopHost host;
@@ -44,7 +45,7 @@ public static class Program
         using (host)
         using (DesktopUi.Attach(host))
         {
-            Boot.Start(BootScene.Definition.BuildIndex);
+            Boot.Start(BootSceneBuilder.BuildIndex);
             host.Run();
         }
         return 0;

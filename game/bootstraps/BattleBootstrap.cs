@@ -1,6 +1,10 @@
 using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Kellgard;
+using Velmora.Controllers;
+using Velmora.Input;
+using Velmora.Services;
+using Velmora.Utilities;
 
 namespace Velmora.Bootstraps;
 
@@ -8,12 +12,22 @@ namespace Velmora.Bootstraps;
 /// The battle scene's composition. Scene objects wait until <see cref="IsReady"/> and then find the battle's
 /// storeys through its static locator, on the kernel of the bootstrap that started last.
 /// </summary>
-public sealed class BattleBootstrap : Component
+public sealed class BattleBootstrap : Bootstrap
 {
     private static BattleBootstrap? _instance;
 
+    [Serialized] private PopupService _popupService = new();
+    [Serialized] private BattleController _battleController = new();
+    private readonly InputController _inputController = new();
     private IKernel? _kernel;
     private bool _isReady;
+    private GameController? _gameController;
+
+    /// <summary>The scene's popup service, set up by the scene before it starts.</summary>
+    public PopupService PopupService => _popupService;
+
+    /// <summary>The scene's battle controller, set up by the scene before it starts.</summary>
+    public BattleController BattleController => _battleController;
 
     static BattleBootstrap() => EngineRuntime.AddResetHandler(static () => _instance = null);
 
@@ -30,6 +44,33 @@ public sealed class BattleBootstrap : Component
 
     private static IKernel Kernel =>
         _instance?._kernel ?? throw new InvalidOperationException("No battle bootstrap has started on a kernel.");
+
+    /// <summary>Pushes the popup service, the input controller and the game controller over the fixture's storeys, then starts the match.</summary>
+    protected override async Task OnStart(CancellationToken token)
+    {
+        _instance = this;
+        var kernel = Fixture?.Kernel ?? throw new InvalidOperationException("The battle bootstrap's fixture has not loaded a kernel.");
+        kernel.GrabScope(Lifetime);
+        Claim(kernel);
+        _gameController = _battleController;
+        // A cancelled push returns without pushing; the composition stops there and never becomes ready.
+        await kernel.Push(_popupService, token);
+        token.ThrowIfCancellationRequested();
+        await kernel.Push(_inputController, token);
+        token.ThrowIfCancellationRequested();
+        await kernel.Push(_gameController, token);
+        token.ThrowIfCancellationRequested();
+        _inputController.Start();
+        _gameController.Start();
+        MarkReady();
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_isReady)
+            return;
+        _gameController!.Update();
+    }
 
     /// <summary>Becomes the bootstrap the locator reads, over <paramref name="kernel"/>; not ready yet.</summary>
     internal void Claim(IKernel kernel)

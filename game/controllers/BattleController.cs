@@ -1,5 +1,4 @@
 using Velmora.Gameplay;
-using Velmora.Popups;
 
 namespace Velmora.Controllers;
 
@@ -8,7 +7,7 @@ namespace Velmora.Controllers;
 /// read them, and it keeps the player's ship and counts the mobs.
 /// </summary>
 [Serializable]
-public abstract class BattleController : GameController
+public partial class BattleController : GameController
 {
     /// <summary>Share of a ship's total maximum module health at or below which the ship dies.</summary>
     public float ShipCriticalHealthAmount = 0.3f;
@@ -30,12 +29,6 @@ public abstract class BattleController : GameController
     public int MobsLeft => _mobLeft;
 
     public override Ship? GetProtagonistShip() => _protagonistShip;
-
-    /// <summary>Replaces the player's ship by the next model, where the old one was.</summary>
-    public abstract void SpawnNextPlayerShip();
-
-    /// <summary>Records the result for <paramref name="winnerIndex"/> (-1: no winner), finishes the match and shows the end-game popup.</summary>
-    public abstract void OnGameEnded(int winnerIndex, GameEndReason reason);
 
     /// <summary>A mob's death lowers the count of mobs left; other ships are not counted.</summary>
     public void ReportShipDeath(Ship ship)

@@ -1,3 +1,4 @@
+using Engine;
 using Kellgard;
 using Velmora.Gameplay;
 
@@ -34,6 +35,13 @@ public abstract class GameController : Storey
     public abstract float MatchDuration { get; set; }
 
     public abstract float PlayTime { get; set; }
+
+    /// <summary>Starts the match as the player's team and runs its start sequence on the frame loop.</summary>
+    public void Start()
+    {
+        MyTeamIndex = 0;
+        StartSequence().Forget();
+    }
 
     public abstract Task StartSequence();
 

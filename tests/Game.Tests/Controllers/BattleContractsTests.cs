@@ -70,7 +70,7 @@ public class BattleContractsTests : GameTest
         var upper = new TestBattleController();
         await k.Push(lower, CancellationToken.None);
         await k.Push(upper, CancellationToken.None);
-        var bootstrap = new Entity("Bootstrap").Add<BattleBootstrap>();
+        var bootstrap = StandInBootstrap.Create();
 
         bootstrap.Claim(k);
 
@@ -93,7 +93,7 @@ public class BattleContractsTests : GameTest
     {
         using var first = new Kernel();
         using var second = new Kernel();
-        var old = new Entity("Bootstrap").Add<BattleBootstrap>();
+        var old = StandInBootstrap.Create();
         old.Claim(first);
         old.MarkReady();
 
@@ -102,7 +102,7 @@ public class BattleContractsTests : GameTest
 
         Assert.False(BattleBootstrap.IsReady);
 
-        var next = new Entity("Bootstrap").Add<BattleBootstrap>();
+        var next = StandInBootstrap.Create();
         next.Claim(second);
         Assert.False(BattleBootstrap.IsReady);
         next.MarkReady();
@@ -117,7 +117,7 @@ public class BattleContractsTests : GameTest
         Scenes.Register(new SceneDef("Other", 2, _ => { }));
         Scenes.Load(1);
         Tick();
-        var bootstrap = new Entity("Bootstrap").Add<BattleBootstrap>();
+        var bootstrap = StandInBootstrap.Create();
         bootstrap.Claim(kernel);
         bootstrap.MarkReady();
 

@@ -38,7 +38,7 @@ public abstract class CombatTest : GameTest, IDisposable
         var push = ((IKernel)_kernel).Push(Battle, CancellationToken.None);
         Tick();
         Assert.True(push.IsCompletedSuccessfully);
-        Bootstrap = new Entity("Bootstrap").Add<BattleBootstrap>();
+        Bootstrap = StandInBootstrap.Create();
         Bootstrap.Claim(_kernel);
         if (ready)
             Bootstrap.MarkReady();

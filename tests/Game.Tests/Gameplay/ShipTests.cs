@@ -42,7 +42,7 @@ public class ShipTests : CombatTest
     public void A_ship_whose_modules_have_not_registered_has_no_health_share_and_is_not_killed()
     {
         Bootstrap.Entity.SetActive(false);
-        var notReady = new Entity("Unready").Add<Velmora.Bootstraps.BattleBootstrap>();
+        var notReady = StandInBootstrap.Create();
         notReady.Claim(new Kellgard.Kernel());
         var ship = Place(ThreePlainModules(), Vector3.Zero);
 

@@ -22,7 +22,7 @@ public abstract class BattleInputTest : InputTest, IDisposable
             Mount(Battle);
         Mount(Controller);
         Controller.Start();
-        var bootstrap = new Entity("Bootstrap").Add<BattleBootstrap>();
+        var bootstrap = StandInBootstrap.Create();
         bootstrap.Claim(Kernel);
         bootstrap.MarkReady();
     }

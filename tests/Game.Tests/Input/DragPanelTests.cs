@@ -70,7 +70,7 @@ public class DragPanelTests : BattleInputTest
     {
         Mount(Controller);
         Controller.Start();
-        var bootstrap = new Entity("Bootstrap").Add<Velmora.Bootstraps.BattleBootstrap>();
+        var bootstrap = StandInBootstrap.Create();
         bootstrap.Claim(Kernel);
         Tick();
 

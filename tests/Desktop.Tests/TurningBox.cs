@@ -2,11 +2,11 @@ using Engine;
 using Engine.Input;
 using Engine.Visuals;
 
-namespace Corvanta.Desktop;
+namespace Desktop.Tests;
 
 /// <summary>
 /// Turns its entity slowly about the vertical, so a person sees the window is live, and shows it in
-/// <see cref="BootScene.HeldColor"/> while space is held, so that the keyboard is seen to reach the game.
+/// <see cref="TurningBoxScene.HeldColor"/> while space is held, so that the keyboard is seen to reach the game.
 /// </summary>
 public sealed class TurningBox : Component
 {
@@ -21,7 +21,7 @@ public sealed class TurningBox : Component
     {
         Node.Yaw += DegreesPerSecond * Clock.Delta;
         if (_view is not null)
-            _view.Color = SpaceHeld() ? BootScene.HeldColor : BootScene.BoxColor;
+            _view.Color = SpaceHeld() ? TurningBoxScene.HeldColor : TurningBoxScene.BoxColor;
     }
 
     private bool SpaceHeld()

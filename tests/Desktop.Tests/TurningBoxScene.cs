@@ -2,12 +2,12 @@ using System.Numerics;
 using Engine;
 using Engine.Visuals;
 
-namespace Corvanta.Desktop;
+namespace Desktop.Tests;
 
-/// <summary>The scene the executable starts with until the game provides its own: a box turning in front of the camera.</summary>
-public static class BootScene
+/// <summary>A small scene for the host's own tests: a box turning in front of the camera, blue while space is held.</summary>
+public static class TurningBoxScene
 {
-    public static readonly SceneDef Definition = new("Boot", 0, Build);
+    public static readonly SceneDef Definition = new("Turning box", 0, Build);
 
     /// <summary>The box's colour, which the window test looks for.</summary>
     public static readonly Color BoxColor = new(0.95f, 0.55f, 0.1f);

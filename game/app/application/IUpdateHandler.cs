@@ -1,0 +1,6 @@
+namespace Dorvane.Ambergate.Application;
+
+public interface IUpdateHandler
+{
+    void Update(float deltaTime);
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Context;
+using Engine;
+using Engine.Physics;
+using Engine.UI;
+using Engine.Visuals;
+using Velmora.Bootstraps;
+using Velmora.Definitions;
+
+namespace Velmora.Content;
+
+/// <summary>The battle scene "PvE Arena": the sea and its rocks, the spawn points, the cameras, and the bootstrap that composes the match.</summary>
+public sealed class ArenaSceneBuilder
+{
+    public const string SceneName = "PvE Arena";
+    public const int BuildIndex = 1;
+
+    private readonly Fixture _fixture;
+    private readonly PopupMapAsset _popupMap;
+
+    public ArenaSceneBuilder(Fixture fixture, PopupMapAsset popupMap)
+    {
+        _fixture = fixture ?? throw new ArgumentNullException(nameof(fixture));
+        _popupMap = popupMap ?? throw new ArgumentNullException(nameof(popupMap));
+        Definition = new SceneDef(SceneName, BuildIndex, Build);
+    }
+
+    public SceneDef Definition { get; }
+
+    private void Build(Scene scene)
+    {
+        CombatLayers.Configure();
+        var content = CombatContent.Build();
+        BuildWorld();
+        BuildCameras();
+        var popupParent = BuildPopupCanvas();
+
+        var bootstrap = new Entity("BattleBootstrap").Add<BattleBootstrap>();
+        bootstrap.Fixture = _fixture;
+        bootstrap.PopupService.popups = _popupMap;
+        bootstrap.PopupService.parent = popupParent;
+        var battle = bootstrap.BattleController;
+        battle.Respawns = BuildSpawnPoints();
+        battle.ProtagonistShips = [content.Gunboat, content.Raider];
+        battle.BotShips = [content.Raider, content.Gunboat];
+        battle.MobRespawnsRoot = new Entity("MobRespawns").Node;
+    }
+
+    private static void BuildWorld()
+    {
+        var sun = new Entity("Sun");
+        sun.Add<Light>();
+        sun.Node.Rotation = Orientation.LookRotation(ArenaLayout.SunDirection, Vector3.UnitY);
+
+        // No collider: sunk hulls sink through the sea.
+        var sea = new Entity("Sea");
+        var water = sea.Add<MeshView>();
+        water.Kind = PrimitiveKind.Plane;
+        water.Size = new Vector3(ArenaLayout.SeaSize, 1f, ArenaLayout.SeaSize);
+        water.Color = ArenaLayout.SeaColour;
+        sea.Node.Position = new Vector3(0f, -0.5f, 0f);
+
+        var rocks = new Entity("Rocks");
+        for (var i = 0; i < ArenaLayout.Rocks.Length; i++)
+        {
+            var (position, size) = ArenaLayout.Rocks[i];
+            var rock = new Entity($"Rock{i}", rocks.Node) { Layer = CombatLayers.Obstacle };
+            rock.Node.Position = position;
+            var view = rock.Add<MeshView>();
+            view.Size = size;
+            view.Color = ArenaLayout.RockColour;
+            rock.Add<BoxCollider>().Size = size;
+        }
+    }
+
+    private static void BuildCameras()
+    {
+        var main = new Entity("Main Camera");
+        main.Add<ViewCamera>().IsMain = true;
+        main.Add<CameraDirector>();
+
+        var rig = new Entity("Camera Rig");
+        rig.Add<RigCamera>();
+        rig.Node.Position = ArenaLayout.OverviewCamera;
+        rig.Node.Rotation = Orientation.LookRotation(ArenaLayout.PlayerSpawn - ArenaLayout.OverviewCamera, Vector3.UnitY);
+    }
+
+    private static Node BuildPopupCanvas()
+    {
+        var canvas = new Entity("PopupCanvas");
+        canvas.Add<Canvas>().SortOrder = 10;
+        return canvas.Node;
+    }
+
+    private static Node[] BuildSpawnPoints()
+    {
+        var root = new Entity("Respawns");
+        var points = new Node[ArenaLayout.BotCount + 1];
+        var player = new Entity("PlayerRespawn", root.Node);
+        player.Node.Position = ArenaLayout.PlayerSpawn;
+        points[0] = player.Node;
+        for (var i = 1; i <= ArenaLayout.BotCount; i++)
+        {
+            var yaw = 360f * (i - 1) / ArenaLayout.BotCount;
+            var bot = new Entity($"BotRespawn{i}", root.Node);
+            bot.Node.Position = ArenaLayout.PlayerSpawn + Orientation.ForwardOf(yaw) * ArenaLayout.BotRingRadius;
+            bot.Node.Rotation = Orientation.FromYaw(yaw + 180f);
+            points[i] = bot.Node;
+        }
+        return points;
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Engine;
+using Velmora.Controllers;
+using Velmora.Gameplay;
+using Velmora.Input;
+using Velmora.Popups;
+using Velmora.Services;
+
+namespace Game.Tests.Match;
+
+public sealed class BattleFlowTests : MatchTest
+{
+    [Fact]
+    public void The_first_frame_composes_the_battle_then_a_countdown_of_10_ms_brings_the_bots_and_100_ms_the_player_ship()
+    {
+        StartArena();
+        Assert.False(Velmora.Bootstraps.BattleBootstrap.IsReady);
+        Assert.Empty(Ships());
+
+        FrameRunner.Tick(0.001f);
+
+        Assert.True(Velmora.Bootstraps.BattleBootstrap.IsReady);
+        Assert.Equal([typeof(ResourceService), typeof(PopupService), typeof(InputController), typeof(BattleController)],
+            Kernel.Storeys.Select(s => s.GetType()));
+        Assert.Equal(GameController.Phase.Countdown, Battle.GamePhase);
+        Assert.Equal(60, App.TargetFrameRate);
+        Assert.Equal(0, GameController.MyTeamIndex);
+
+        var playAt = -1;
+        var playerAt = -1;
+        for (var ms = 1; ms <= 130 && playerAt < 0; ms++)
+        {
+            FrameRunner.Tick(0.001f);
+            if (playAt < 0 && Battle.GamePhase == GameController.Phase.Play)
+            {
+                playAt = ms;
+                var bots = Ships();
+                Assert.Equal(3, bots.Count);
+                Assert.All(bots, bot => Assert.Equal((1, false), (bot.TeamIndex, bot.IsProtagonist)));
+            }
+            if (Battle.GetProtagonistShip() is not null)
+                playerAt = ms;
+        }
+
+        Assert.InRange(playAt, 10, 12);
+        Assert.InRange(playerAt, 100, 102);
+        var player = Battle.GetProtagonistShip()!;
+        Assert.Equal((0, true), (player.TeamIndex, player.IsProtagonist));
+        Assert.Equal(Vector3.Zero, player.Node.Position);
+        Assert.Equal(GameController.Phase.Play, Battle.GamePhase);
+    }
+
+    [Fact]
+    public void The_match_clock_stays_at_zero_of_9999_seconds_and_never_ends_the_match()
+    {
+        StartArena();
+        Tick(60 * 20);
+
+        Assert.Equal(GameController.Phase.Play, Battle.GamePhase);
+        Assert.Equal((0f, 9999f), (Battle.PlayTime, Battle.MatchDuration));
+        Battle.PlayTime = 50f;
+        Battle.MatchDuration = 1f;
+        Assert.Equal((0f, 9999f), (Battle.PlayTime, Battle.MatchDuration));
+    }
+
+    [Fact]
+    public void The_next_ship_cycles_the_models_where_the_old_ship_was_at_sea_level_with_the_same_options()
+    {
+        StartArena();
+        Battle.SpawnNextPlayerShip();
+        Tick(10);
+        var first = Battle.GetProtagonistShip()!;
+        Assert.Equal("Gunboat", first.Entity.Name.Replace("(Clone)", ""));
+        first.Node.Position = new Vector3(5f, 0.7f, -3f);
+        first.Node.Yaw = 90f;
+        first.ShipOptions.AutoShoot = true;
+
+        Battle.SpawnNextPlayerShip();
+        Battle.SpawnNextPlayerShip();
+        Tick(1);
+        Assert.True(first.IsDestroyed);
+        Tick(9);
+
+        var second = Battle.GetProtagonistShip()!;
+        Assert.Equal(1, Ships().Count(s => s.IsProtagonist));
+        Assert.StartsWith("Raider", second.Entity.Name);
+        Assert.Equal(new Vector3(5f, 0f, -3f), second.Node.Position);
+        Assert.Equal(90f, second.Node.Yaw, 3);
+        Assert.Same(first.ShipOptions, second.ShipOptions);
+
+        Battle.SpawnNextPlayerShip();
+        Tick(10);
+        Assert.StartsWith("Gunboat", Battle.GetProtagonistShip()!.Entity.Name);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(5, -1)]
+    [InlineData(-1, 0)]
+    public void A_game_end_records_the_result_for_the_local_team_and_finishes_the_match(int winner, int result)
+    {
+        StartArena();
+        Tick(10);
+
+        Battle.OnGameEnded(winner, GameEndReason.MatchTimeFinish);
+
+        Assert.Equal(result, Battle.GameResult);
+        Assert.Equal(GameController.Phase.Final, Battle.GamePhase);
+    }
+
+    [Fact]
+    public void Leaving_the_match_twice_cancels_its_exit_token_once_and_changes_nothing_else()
+    {
+        StartArena();
+        Tick(10);
+        var token = Battle.ExitCancellationToken.Token;
+
+        Battle.FinishGame(true);
+        Battle.ExitGame();
+        Battle.ExitGame();
+
+        Assert.True(token.IsCancellationRequested);
+        Assert.Equal(GameController.Phase.Final, Battle.GamePhase);
+    }
+
+    [Fact]
+    public void F5_wins_a_running_match_for_the_local_team()
+    {
+        StartArena();
+        Tick(10);
+        Script.Press(Script.Frame + 1, "<Keyboard>/f5");
+
+        Tick(2);
+
+        Assert.Equal((GameController.Phase.Final, 1), (Battle.GamePhase, Battle.GameResult));
+    }
+}
