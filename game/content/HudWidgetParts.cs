@@ -57,9 +57,9 @@ internal static class HudWidgetParts
         applicator.Inverse = inverse;
     }
 
-    public static void FillFrom(Image image, ViewModelBase viewModel, string property)
+    public static void FillFrom(Image image, ViewModelBase viewModel, string property, FillKind fill = FillKind.Horizontal)
     {
-        image.Fill = FillKind.Horizontal;
+        image.Fill = fill;
         image.Entity.Add<ImageFillApplicator>().Source = new FloatBinding(viewModel, property);
     }
 }

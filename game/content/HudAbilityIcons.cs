@@ -1,0 +1,54 @@
+using Engine.UI;
+using Engine.Visuals;
+using Velmora.Definitions;
+
+namespace Velmora.Content;
+
+/// <summary>The ability icons by the text of "ability/type": a disc in the ability's colour; a grey one for none.</summary>
+public static class HudAbilityIcons
+{
+    private const int Size = 64;
+
+    private static readonly (string Key, Color Colour)[] Colours =
+    [
+        ("SpeedUp", new Color(1f, 0.75f, 0.2f)),
+        ("Warp", new Color(0.65f, 0.4f, 1f)),
+        ("Shield", new Color(0.3f, 0.7f, 1f)),
+        ("Torpedo", new Color(1f, 0.35f, 0.3f)),
+        ("Heal", new Color(0.35f, 0.9f, 0.45f)),
+    ];
+
+    public static SpriteMap Build()
+    {
+        var map = Engine.DataAsset.Create<SpriteMap>("SpriteMap");
+        map.entries = Colours.Select(entry => new SpriteMap.Entry(entry.Key, Disc("Icon" + entry.Key, entry.Colour))).ToArray();
+        return map;
+    }
+
+    public static Sprite DefaultIcon() => Disc("IconNone", Color.Grey);
+
+    private static Sprite Disc(string name, Color colour)
+    {
+        var pixels = new byte[Size * Size * 4];
+        const float radius = Size / 2f;
+        for (var y = 0; y < Size; y++)
+        for (var x = 0; x < Size; x++)
+        {
+            var dx = x + 0.5f - radius;
+            var dy = y + 0.5f - radius;
+            var distance = MathF.Sqrt(dx * dx + dy * dy) / radius;
+            if (distance > 1f)
+                continue;
+            // A lighter core so the icon reads as a button rather than a flat dot.
+            var shade = distance < 0.45f ? 1f : 0.75f;
+            var i = (y * Size + x) * 4;
+            pixels[i] = ToByte(colour.R * shade);
+            pixels[i + 1] = ToByte(colour.G * shade);
+            pixels[i + 2] = ToByte(colour.B * shade);
+            pixels[i + 3] = 255;
+        }
+        return new Sprite(name, Size, Size, pixels);
+    }
+
+    private static byte ToByte(float channel) => (byte)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
+}

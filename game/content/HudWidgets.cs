@@ -1,0 +1,222 @@
+using System.Numerics;
+using Engine;
+using Engine.Input;
+using Engine.UI;
+using Engine.Visuals;
+using Reactive.Applicators;
+using Reactive.Applicators.UI;
+using Reactive.ViewModels;
+using ReactiveBindings;
+using ReactiveBindings.Adapters;
+using ReactiveBindings.Applicators;
+using ReactiveBindings.Bindings;
+using ReactiveBindings.Commands;
+using Velmora.Controllers;
+using Velmora.Definitions;
+using static Velmora.Content.HudWidgetParts;
+
+namespace Velmora.Content;
+
+/// <summary>
+/// The battle HUD: a canvas whose widgets are bound to the HUD's view model. The mob counter, clock, countdown
+/// banner and auto-shoot mark sit at the top, the view and quit buttons top right, the options on the left, the
+/// target marker over the target and the ability controls bottom right; the floating labels go under all of it.
+/// </summary>
+public sealed class HudWidgets
+{
+    private const float TextSize = 20f;
+    private const float SmallTextSize = 16f;
+    private const float ButtonHeight = 36f;
+    private const float OptionWidth = 200f;
+    private const float AbilitySize = 110f;
+    private const float AbilitySpacing = 12f;
+    private const float KnobSize = 48f;
+    private const float KnobRange = 45f;
+    private const float MarkerSize = 56f;
+    private const float MarkerEdge = 4f;
+    private const float Margin = 16f;
+    private const string ClockFormat = @"hh\:mm\:ss";
+    private static readonly Color PanelColour = new(0.05f, 0.08f, 0.12f, 0.6f);
+    private static readonly Color ButtonColour = new(0.15f, 0.22f, 0.32f, 0.85f);
+    private static readonly Color CheckColour = new(0.35f, 0.9f, 0.45f);
+    private static readonly Color MarkerColour = new(1f, 0.3f, 0.25f, 0.9f);
+    private static readonly Color CooldownColour = new(0f, 0f, 0f, 0.55f);
+    private static readonly Color GlowColour = new(1f, 0.95f, 0.5f, 0.5f);
+    private static readonly Color KnobColour = new(1f, 1f, 1f, 0.35f);
+
+    private static readonly (string Title, string Shown, string Toggle)[] Options =
+    [
+        ("WR controls", "options/is-wr-controls", "options/switch-wr-controls"),
+        ("Move backward", "options/is-wr-backward", "options/switch-wr-backward"),
+        ("Brake on turns", "options/is-wr-brake-turn", "options/switch-wr-brake-turn"),
+        ("Auto-aim", "options/is-autoaim", "options/switch-autoaim"),
+        ("Auto-shoot", "options/is-autoshoot", "options/switch-autoshoot"),
+    ];
+
+    private HudWidgets(Node? parent, SpriteMap icons, Sprite defaultIcon)
+    {
+        var root = new Entity("Hud", parent);
+        // Bindings are looked up when a widget is enabled, so the tree is wired while inactive and shown at the end.
+        root.SetActive(false);
+        root.Add<RectTransform>().Placement = RectPlacement.Stretched;
+        root.Add<Canvas>();
+        Values = new Entity("HudValues", root.Node).Add<ViewModel>();
+        Values.SetTable(HudTables.Hud());
+        View = root.Add<CompositeViewModel>();
+        View.IncludeViewModel(Values);
+        Root = root;
+        LabelHolder = Rect(root.Node, "Labels", RectPlacement.Stretched).Node;
+        TargetMarker(root.Node);
+        var match = Rect(root.Node, "Match", RectPlacement.Stretched).Entity;
+        ShowWhile(root, match, View, "is-normal-match");
+        TopBar(match.Node);
+        ViewButtons(match.Node);
+        OptionsPanel(match.Node);
+        AbilityBar(match.Node, icons, defaultIcon);
+        root.SetActive(true);
+    }
+
+    public Entity Root { get; }
+
+    /// <summary>What the widgets are bound to and the HUD controller writes.</summary>
+    public CompositeViewModel View { get; }
+
+    /// <summary>The table behind <see cref="View"/>.</summary>
+    public ViewModel Values { get; }
+
+    public Node LabelHolder { get; }
+
+    public static HudWidgets Build(Node? parent = null) => new(parent, HudAbilityIcons.Build(), HudAbilityIcons.DefaultIcon());
+
+    /// <summary>The HUD controller of this HUD, switching between <paramref name="viewCameras"/>.</summary>
+    public HudViewController CreateController(params Entity[] viewCameras) => new()
+    {
+        HudView = View,
+        LabelHolder = LabelHolder,
+        ShipLabelPrefab = HudLabelTemplates.ShipLabel(),
+        ModuleLabelPrefab = HudLabelTemplates.ModuleLabel(),
+        ViewCameras = viewCameras,
+    };
+
+    private void TargetMarker(Node parent)
+    {
+        var layer = Rect(parent, "TargetLayer", RectPlacement.Stretched).Entity;
+        var marker = Rect(layer.Node, "TargetMarker", RectPlacement.Centered(new Vector2(MarkerSize))).Entity;
+        var anchor = marker.Add<RectTransformAnchorApplicator>();
+        anchor.horizontalSource = new FloatBinding(View, "target/anchor-x");
+        anchor.verticalSource = new FloatBinding(View, "target/anchor-y");
+        Panel(marker.Node, "Left", new RectPlacement(Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(MarkerEdge, 0f)), MarkerColour);
+        Panel(marker.Node, "Right", new RectPlacement(new Vector2(1f, 0f), Vector2.One, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(MarkerEdge, 0f)), MarkerColour);
+        Panel(marker.Node, "Top", new RectPlacement(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, MarkerEdge)), MarkerColour);
+        Panel(marker.Node, "Bottom", new RectPlacement(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, MarkerEdge)), MarkerColour);
+        ShowWhile(layer, marker, View, "target/has-target");
+    }
+
+    private void TopBar(Node parent)
+    {
+        var top = new Vector2(0.5f, 1f);
+        var bar = Panel(parent, "TopBar", At(top, new Vector2(0f, -Margin), new Vector2(360f, 44f)), PanelColour).Node;
+        Label(bar, "MobsTitle", At(new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(70f, 30f)), "Mobs", TextSize, TextAlignment.Left);
+        BoundLabel(bar, "MobLeft", At(new Vector2(0f, 0.5f), new Vector2(86f, 0f), new Vector2(40f, 30f)), View, "mob-left", PropertyType.Integer, TextSize, TextAlignment.Right);
+        Label(bar, "MobSlash", At(new Vector2(0f, 0.5f), new Vector2(126f, 0f), new Vector2(14f, 30f)), "/", TextSize);
+        BoundLabel(bar, "MobTotal", At(new Vector2(0f, 0.5f), new Vector2(140f, 0f), new Vector2(40f, 30f)), View, "mob-total", PropertyType.Integer, TextSize, TextAlignment.Left);
+
+        var clock = Label(bar, "Clock", At(new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(120f, 30f)), "", TextSize, TextAlignment.Right);
+        var time = clock.Entity.Add<TimeFormatAdapter>();
+        time.Source = new FloatBinding(View, "play-time");
+        time.Format = ClockFormat;
+        clock.Entity.Add<TextMeshProApplicator>().Source = new ValueBinding(time, "Result", PropertyType.String);
+
+        var status = Rect(parent, "Status", At(top, new Vector2(0f, -Margin - 52f), new Vector2(360f, 30f))).Entity;
+        var countdown = Label(status.Node, "Countdown", RectPlacement.Stretched, "Get ready!", TextSize);
+        ShowWhile(status, countdown.Entity, View, "is-countdown");
+        var autoShoot = Label(status.Node, "AutoShoot", RectPlacement.Stretched, "AUTO-SHOOT", SmallTextSize);
+        ShowWhile(status, autoShoot.Entity, View, "is-autoshoot");
+    }
+
+    private void ViewButtons(Node parent)
+    {
+        var corner = Vector2.One;
+        CommandButton(parent, "Quit", At(corner, new Vector2(-Margin, -Margin), new Vector2(100f, ButtonHeight)), "Quit", "on-quit");
+        CommandButton(parent, "SwitchView", At(corner, new Vector2(-Margin - 112f, -Margin), new Vector2(100f, ButtonHeight)), "View", "switch-view");
+    }
+
+    private void OptionsPanel(Node parent)
+    {
+        var rows = Options.Length + 2;
+        var height = rows * (ButtonHeight + 6f) + 12f;
+        var panel = Panel(parent, "Options", At(new Vector2(0f, 0.5f), new Vector2(Margin, 0f), new Vector2(OptionWidth + 12f, height)), PanelColour).Entity;
+        var column = panel.Add<VerticalLayoutGroup>();
+        column.Spacing = 6f;
+        column.Padding = new Padding(6f, 6f, 6f, 6f);
+        foreach (var (title, shown, toggle) in Options)
+        {
+            var button = CommandButton(panel.Node, title, RectPlacement.Centered(new Vector2(OptionWidth, ButtonHeight)), title, toggle);
+            var box = Panel(button.Node, "Box", At(new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(22f, 22f)), PanelColour).Node;
+            var check = Panel(box, "Check", RectPlacement.Centered(new Vector2(14f, 14f)), CheckColour).Entity;
+            ShowWhile(button.Entity, check, View, shown);
+        }
+        CommandButton(panel.Node, "Restart", RectPlacement.Centered(new Vector2(OptionWidth, ButtonHeight)), "Restart", "options/restart-game");
+        CommandButton(panel.Node, "NextShip", RectPlacement.Centered(new Vector2(OptionWidth, ButtonHeight)), "Next ship", "options/spawn-next-ship");
+    }
+
+    private void AbilityBar(Node parent, SpriteMap icons, Sprite defaultIcon)
+    {
+        var width = HudViewController.MaxAbilityControls * (AbilitySize + AbilitySpacing);
+        var bar = Rect(parent, "Abilities", At(new Vector2(1f, 0f), new Vector2(-Margin, Margin), new Vector2(width, AbilitySize + 24f))).Entity;
+        bar.Add<HorizontalLayoutGroup>().Spacing = AbilitySpacing;
+        var prototype = AbilityItem(bar.Node, icons, defaultIcon);
+        var view = bar.Add<DefaultCollectionView>();
+        view.Factory = prototype;
+        view.Parent = bar.Node;
+        var list = bar.Add<CachedCollectionApplicator>();
+        list.View = view;
+        list.KeyProperty = new PropertyKey(Names.Intern("ability/type"), PropertyType.String);
+        // The table owns the collection and its item schema; the composite only forwards look-ups.
+        list.Source = new CollectionBinding(Values, "ability-controls");
+    }
+
+    private static SubViewModelFactory AbilityItem(Node bar, SpriteMap icons, Sprite defaultIcon)
+    {
+        var item = Rect(bar, "Ability", At(new Vector2(0f, 1f), Vector2.Zero, new Vector2(AbilitySize, AbilitySize + 24f))).Entity;
+        var factory = item.Add<SubViewModelFactory>();
+        var faceAtTop = At(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(AbilitySize));
+
+        var glow = Panel(item.Node, "Glow", faceAtTop, GlowColour).Entity;
+        ShowWhile(item, glow, factory, "ability/is-active");
+
+        Panel(item.Node, "IconBack", faceAtTop, CooldownColour);
+        // The icon fills up from the bottom as the ability cools down, and is whole when it is ready.
+        var icon = Rect(item.Node, "Icon", faceAtTop).Entity.Add<Image>();
+        icon.RaycastTarget = false;
+        var iconKey = icon.Entity.Add<SpriteKeyApplicator>();
+        iconKey.Map = icons;
+        iconKey.DefaultSprite = defaultIcon;
+        iconKey.Source = new StringBinding(factory, "ability/type");
+        FillFrom(icon, factory, "ability/cooldown-amount", FillKind.Vertical);
+
+        BoundLabel(item.Node, "Name", At(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(AbilitySize, 22f)), factory, "ability/type", PropertyType.String, SmallTextSize);
+
+        // The control covers the face so any press on it reaches the stick and its button; the knob shows only for
+        // abilities that aim.
+        var control = Rect(item.Node, "Control", faceAtTop).Entity;
+        control.Add<Image>().Color = Color.Clear;
+        control.Add<OnScreenStick>().MovementRange = KnobRange;
+        control.Add<OnScreenButton>();
+        control.Add<OnScreenStickPathApplicator>().Source = new StringBinding(factory, "ability/control-path");
+        var knob = Panel(control.Node, "Knob", RectPlacement.Centered(new Vector2(KnobSize)), KnobColour).Entity;
+        ShowWhile(item, knob, factory, "ability/can-aim");
+
+        item.SetActive(false);
+        return factory;
+    }
+
+    private RectTransform CommandButton(Node parent, string name, RectPlacement placement, string title, string eventName)
+    {
+        var image = Panel(parent, name, placement, ButtonColour, raycastTarget: true);
+        image.Entity.Add<Button>();
+        image.Entity.Add<ButtonCommand>().Target = new EventBinding(View, eventName);
+        Label(image.Node, "Title", new RectPlacement(Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(-8f, 0f), new Vector2(-28f, 0f)), title, SmallTextSize, TextAlignment.Left);
+        return image.RectTransform!;
+    }
+}
