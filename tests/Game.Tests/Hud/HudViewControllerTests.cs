@@ -7,7 +7,10 @@ using ReactiveBindings.Exceptions;
 using ReactiveBindings.Extensions;
 using Velmora.Content;
 using Velmora.Controllers;
+using Velmora.Definitions;
 using Velmora.Gameplay;
+using Velmora.Popups;
+using Velmora.Services;
 using Probe = Game.Tests.Ui.Probe;
 
 namespace Game.Tests.Hud;
@@ -244,6 +247,32 @@ public class HudViewControllerTests : HudTest
 
         Assert.Equal(2, builds);
         Assert.Equal(1, Scenes.Active.BuildIndex);
+    }
+
+    [Fact]
+    public void The_quit_button_shows_the_quit_match_popup()
+    {
+        FrameSyncContext.Install();
+        var popups = new Entity("Popups");
+        var map = DataAsset.Create<PopupMapAsset>("PopupMap");
+        map.entries = [new PopupMapAsset.Entry(PopupDefinition.QuitMatch, "Popups/QuitMatch")];
+        Assets.Add("Popups/QuitMatch", Template.Build("QuitMatch", root =>
+        {
+            var table = new TableBuilder();
+            table.Root.Event("on-continue").Event("on-quit");
+            var viewModel = root.Add<ViewModel>();
+            viewModel.SetTable(table.Build());
+            root.Add<QuitMatchPopup>().ViewModel = viewModel;
+        }));
+        Assert.True(Kernel.Push(DataAsset.Create<ResourceService>("ResourceService"), CancellationToken.None).IsCompletedSuccessfully);
+        Assert.True(Kernel.Push(new PopupService { popups = map, parent = popups.Node }, CancellationToken.None).IsCompletedSuccessfully);
+        Controller.Start();
+
+        Raise("on-quit");
+        Tick(2);
+
+        var shown = Assert.Single(popups.Node.Children);
+        Assert.NotNull(shown.Entity.Get<QuitMatchPopup>());
     }
 
     [Fact]

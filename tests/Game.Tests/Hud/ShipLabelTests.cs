@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using ReactiveBindings;
 using ReactiveBindings.Extensions;
 using Velmora.Gameplay;
@@ -18,6 +20,8 @@ public class ShipLabelTests : HudTest
 
     private ShipLabel LabelOf(Ship ship) =>
         LabelHolder.Node.Children.Select(child => child.Entity.Get<ShipLabel>()).Single(label => label!.Ship == ship)!;
+
+    private static Image Fill(ShipLabel label) => label.Node.FindChild("HealthBar")!.FindChild("Fill")!.Entity.Get<Image>()!;
 
     private static float Value(Component label, string name) => label.Entity.Get<ViewModel>()!.GetFloat(name)!.Value;
 
@@ -40,6 +44,9 @@ public class ShipLabelTests : HudTest
         Assert.Equal(210f, Value(label, "health-max"));
         Assert.Equal(ship.ValidHealthAmount, Value(label, "health-level"));
         Assert.True(label.Entity.Get<ViewModel>()!.GetBoolean("is-mine")!.Value);
+        var numbers = label.Node.FindChild("Numbers")!;
+        Assert.Equal(shownHealth.ToString(CultureInfo.InvariantCulture), numbers.FindChild("Health")!.Entity.Get<Text>()!.Value);
+        Assert.Equal("210", numbers.FindChild("HealthMax")!.Entity.Get<Text>()!.Value);
     }
 
     [Fact]
@@ -49,12 +56,15 @@ public class ShipLabelTests : HudTest
         Tick(2);
         var label = LabelOf(ship);
         Assert.False(label.Entity.Get<ViewModel>()!.GetBoolean("is-mine")!.Value);
+        var mine = Place(ThreePlainModules(), new Vector3(10f, 0f, 0f));
+        Tick(2);
+        Assert.NotEqual(Fill(LabelOf(mine)).Color, Fill(label).Color);
 
         ship.Die();
         Tick(2);
 
         Assert.True(label.IsDestroyed);
-        Assert.Empty(LabelHolder.Node.Children);
+        Assert.Single(LabelHolder.Node.Children);
     }
 
     [Fact]
