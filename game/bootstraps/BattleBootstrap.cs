@@ -18,6 +18,7 @@ public sealed class BattleBootstrap : Bootstrap
 
     [Serialized] private PopupService _popupService = new();
     [Serialized] private BattleController _battleController = new();
+    [Serialized] private HudViewController _hudViewController = new();
     private readonly InputController _inputController = new();
     private IKernel? _kernel;
     private bool _isReady;
@@ -28,6 +29,9 @@ public sealed class BattleBootstrap : Bootstrap
 
     /// <summary>The scene's battle controller, set up by the scene before it starts.</summary>
     public BattleController BattleController => _battleController;
+
+    /// <summary>The scene's HUD controller, set up by the scene before it starts.</summary>
+    public HudViewController HudViewController => _hudViewController;
 
     static BattleBootstrap() => EngineRuntime.AddResetHandler(static () => _instance = null);
 
@@ -45,7 +49,7 @@ public sealed class BattleBootstrap : Bootstrap
     private static IKernel Kernel =>
         _instance?._kernel ?? throw new InvalidOperationException("No battle bootstrap has started on a kernel.");
 
-    /// <summary>Pushes the popup service, the input controller and the game controller over the fixture's storeys, then starts the match.</summary>
+    /// <summary>Pushes the popup service, the input controller, the game controller and the HUD controller over the fixture's storeys, then starts them.</summary>
     protected override async Task OnStart(CancellationToken token)
     {
         _instance = this;
@@ -60,8 +64,11 @@ public sealed class BattleBootstrap : Bootstrap
         token.ThrowIfCancellationRequested();
         await kernel.Push(_gameController, token);
         token.ThrowIfCancellationRequested();
+        await kernel.Push(_hudViewController, token);
+        token.ThrowIfCancellationRequested();
         _inputController.Start();
         _gameController.Start();
+        _hudViewController.Start();
         MarkReady();
     }
 
@@ -70,6 +77,7 @@ public sealed class BattleBootstrap : Bootstrap
         if (!_isReady)
             return;
         _gameController!.Update();
+        _hudViewController.Update();
     }
 
     /// <summary>Becomes the bootstrap the locator reads, over <paramref name="kernel"/>; not ready yet.</summary>

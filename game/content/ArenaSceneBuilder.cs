@@ -5,7 +5,9 @@ using Engine.Physics;
 using Engine.UI;
 using Engine.Visuals;
 using Velmora.Bootstraps;
+using ReactiveBindings;
 using Velmora.Definitions;
+using Reactive.ViewModels;
 
 namespace Velmora.Content;
 
@@ -34,6 +36,7 @@ public sealed class ArenaSceneBuilder
         BuildWorld();
         BuildCameras();
         var popupParent = BuildPopupCanvas();
+        var (hudView, labelHolder) = BuildHudCanvas();
 
         var bootstrap = new Entity("BattleBootstrap").Add<BattleBootstrap>();
         bootstrap.Fixture = _fixture;
@@ -44,6 +47,11 @@ public sealed class ArenaSceneBuilder
         battle.ProtagonistShips = [content.Gunboat, content.Raider];
         battle.BotShips = [content.Raider, content.Gunboat];
         battle.MobRespawnsRoot = new Entity("MobRespawns").Node;
+        var hud = bootstrap.HudViewController;
+        hud.HudView = hudView;
+        hud.LabelHolder = labelHolder;
+        hud.ShipLabelPrefab = HudLabelTemplates.ShipLabel();
+        hud.ModuleLabelPrefab = HudLabelTemplates.ModuleLabel();
     }
 
     private static void BuildWorld()
@@ -90,6 +98,21 @@ public sealed class ArenaSceneBuilder
         var canvas = new Entity("PopupCanvas");
         canvas.Add<Canvas>().SortOrder = 10;
         return canvas.Node;
+    }
+
+    /// <summary>The HUD's values and the holder of the floating labels, on a canvas below the popups.</summary>
+    private static (CompositeViewModel View, Node LabelHolder) BuildHudCanvas()
+    {
+        var canvas = new Entity("HudCanvas");
+        canvas.Add<RectTransform>();
+        canvas.Add<Canvas>();
+        var values = new Entity("HudValues", canvas.Node).Add<ViewModel>();
+        values.SetTable(HudTables.Hud());
+        var view = canvas.Add<CompositeViewModel>();
+        view.IncludeViewModel(values);
+        var labels = new Entity("Labels", canvas.Node);
+        labels.Add<RectTransform>();
+        return (view, labels.Node);
     }
 
     private static Node[] BuildSpawnPoints()

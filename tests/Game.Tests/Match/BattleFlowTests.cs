@@ -20,7 +20,7 @@ public sealed class BattleFlowTests : MatchTest
         FrameRunner.Tick(0.001f);
 
         Assert.True(Velmora.Bootstraps.BattleBootstrap.IsReady);
-        Assert.Equal([typeof(ResourceService), typeof(PopupService), typeof(InputController), typeof(BattleController)],
+        Assert.Equal([typeof(ResourceService), typeof(PopupService), typeof(InputController), typeof(BattleController), typeof(HudViewController)],
             Kernel.Storeys.Select(s => s.GetType()));
         Assert.Equal(GameController.Phase.Countdown, Battle.GamePhase);
         Assert.Equal(60, App.TargetFrameRate);
