@@ -1,3 +1,4 @@
+using Quintarc.Common;
 using Quintarc.Sandbox;
 
 namespace Quintarc.Domain;
@@ -7,8 +8,8 @@ public sealed class PlayerSnapshotVersioned
 {
     public PlayerSnapshotVersioned(PlayerSnapshot snapshot, PlayerDataVersion version)
     {
-        Snapshot = snapshot;
-        Version = version;
+        Snapshot = Ensure.NotNull(snapshot, nameof(snapshot));
+        Version = Ensure.NotNull(version, nameof(version));
     }
 
     public PlayerSnapshot Snapshot { get; }

@@ -1,6 +1,7 @@
 using Quintarc.Common;
 using Quintarc.Domain.Matchmaking;
 using Quintarc.Domain.Squads;
+using Quintarc.Domain.Tests.Players;
 using Quintarc.Sandbox;
 
 namespace Quintarc.Domain.Tests.Squads;
@@ -13,8 +14,8 @@ public class SquadTests
     private static readonly PlayerId Bob = new("Bob");
     private static readonly LobbyId Europe = new("eu");
     private static readonly LobbyId America = new("us");
-    private static readonly PlayerSnapshotVersioned AnnSnapshot = new(new PlayerSnapshot(), new PlayerDataVersion(3));
-    private static readonly PlayerSnapshotVersioned BobSnapshot = new(new PlayerSnapshot(), new PlayerDataVersion(7));
+    private static readonly PlayerSnapshotVersioned AnnSnapshot = new(TestPlayers.Snapshot("Ann"), new PlayerDataVersion(3));
+    private static readonly PlayerSnapshotVersioned BobSnapshot = new(TestPlayers.Snapshot("Bob"), new PlayerDataVersion(7));
     private static readonly IReadonlyBundle Role = new ReadonlyBundle(new Dictionary<BundlePath, BundleValue> { ["role"] = "tank" });
 
     [Fact]
