@@ -101,6 +101,11 @@ public class Ship : Component, ICollisionEnter
 
     public bool IsTriggerPulled => _isTriggerPulled;
 
+    /// <summary>What the pilot last asked for.</summary>
+    public Vector2 MoveVector => _moveVector;
+
+    public Vector2 AimVector => _aimVector;
+
     /// <summary>The sum of the engines' forces, as the last frame left it.</summary>
     public float TotalMovementForce => _totalMovementForce;
 
