@@ -36,9 +36,10 @@ public class PersonalDataGuardTests
         ExternalTools.Require("python3");
         var random = new Random(121);
         const string letters = "abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789 @.+-_";
+        string RandomSalt() => new Guid(Enumerable.Range(0, 16).Select(_ => (byte)random.Next(256)).ToArray()).ToString("N");
         var pairs = Enumerable.Range(0, 2000).Select(i => new[]
         {
-            i % 3 == 0 ? string.Empty : Guid.NewGuid().ToString("N"),
+            i % 3 == 0 ? string.Empty : RandomSalt(),
             new string(Enumerable.Range(0, random.Next(0, 40)).Select(_ => letters[random.Next(letters.Length)]).ToArray()),
         }).ToArray();
         const string script = """
