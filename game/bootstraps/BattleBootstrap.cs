@@ -31,7 +31,11 @@ public sealed class BattleBootstrap : Bootstrap
     public BattleController BattleController => _battleController;
 
     /// <summary>The scene's HUD controller, set up by the scene before it starts.</summary>
-    public HudViewController HudViewController => _hudViewController;
+    public HudViewController HudViewController
+    {
+        get => _hudViewController;
+        set => _hudViewController = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     static BattleBootstrap() => EngineRuntime.AddResetHandler(static () => _instance = null);
 

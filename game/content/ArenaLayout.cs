@@ -32,5 +32,8 @@ public static class ArenaLayout
     /// <summary>The camera rig's pose before a pilot takes it: high above the player's spawn, looking at the ring.</summary>
     public static readonly Vector3 OverviewCamera = new(0f, 45f, -55f);
 
+    /// <summary>The second view: high above the followed ship, behind it.</summary>
+    public static readonly Vector3 HighViewOffset = new(0f, 40f, -12f);
+
     public static readonly Vector3 SunDirection = new(-0.4f, -1f, 0.6f);
 }

@@ -5,9 +5,8 @@ using Engine.Physics;
 using Engine.UI;
 using Engine.Visuals;
 using Velmora.Bootstraps;
-using ReactiveBindings;
 using Velmora.Definitions;
-using Reactive.ViewModels;
+using Velmora.Gameplay;
 
 namespace Velmora.Content;
 
@@ -34,9 +33,9 @@ public sealed class ArenaSceneBuilder
         CombatLayers.Configure();
         var content = CombatContent.Build();
         BuildWorld();
-        BuildCameras();
         var popupParent = BuildPopupCanvas();
-        var (hudView, labelHolder) = BuildHudCanvas();
+        var views = BuildCameras();
+        var hud = HudWidgets.Build();
 
         var bootstrap = new Entity("BattleBootstrap").Add<BattleBootstrap>();
         bootstrap.Fixture = _fixture;
@@ -47,11 +46,7 @@ public sealed class ArenaSceneBuilder
         battle.ProtagonistShips = [content.Gunboat, content.Raider];
         battle.BotShips = [content.Raider, content.Gunboat];
         battle.MobRespawnsRoot = new Entity("MobRespawns").Node;
-        var hud = bootstrap.HudViewController;
-        hud.HudView = hudView;
-        hud.LabelHolder = labelHolder;
-        hud.ShipLabelPrefab = HudLabelTemplates.ShipLabel();
-        hud.ModuleLabelPrefab = HudLabelTemplates.ModuleLabel();
+        bootstrap.HudViewController = hud.CreateController(views);
     }
 
     private static void BuildWorld()
@@ -81,16 +76,26 @@ public sealed class ArenaSceneBuilder
         }
     }
 
-    private static void BuildCameras()
+    /// <summary>The main camera and the two views the HUD switches between: behind the player's ship, and high above it.</summary>
+    private static Entity[] BuildCameras()
     {
         var main = new Entity("Main Camera");
         main.Add<ViewCamera>().IsMain = true;
         main.Add<CameraDirector>();
 
-        var rig = new Entity("Camera Rig");
-        rig.Add<RigCamera>();
-        rig.Node.Position = ArenaLayout.OverviewCamera;
-        rig.Node.Rotation = Orientation.LookRotation(ArenaLayout.PlayerSpawn - ArenaLayout.OverviewCamera, Vector3.UnitY);
+        var chase = new Entity("View Chase");
+        var rig = chase.Add<RigCamera>();
+        // The pose the view keeps until the first ship is there to follow.
+        chase.Node.Position = ArenaLayout.OverviewCamera;
+        chase.Node.Rotation = Orientation.LookRotation(ArenaLayout.PlayerSpawn - ArenaLayout.OverviewCamera, Vector3.UnitY);
+        new Entity("CameraOperator").Add<Operator>().VirtualCamera = rig;
+
+        var high = new Entity("View High");
+        var above = high.Add<RigCamera>();
+        above.TargetsFrom = rig;
+        above.FollowOffset = ArenaLayout.HighViewOffset;
+        high.SetActive(false);
+        return [chase, high];
     }
 
     private static Node BuildPopupCanvas()
@@ -98,21 +103,6 @@ public sealed class ArenaSceneBuilder
         var canvas = new Entity("PopupCanvas");
         canvas.Add<Canvas>().SortOrder = 10;
         return canvas.Node;
-    }
-
-    /// <summary>The HUD's values and the holder of the floating labels, on a canvas below the popups.</summary>
-    private static (CompositeViewModel View, Node LabelHolder) BuildHudCanvas()
-    {
-        var canvas = new Entity("HudCanvas");
-        canvas.Add<RectTransform>();
-        canvas.Add<Canvas>();
-        var values = new Entity("HudValues", canvas.Node).Add<ViewModel>();
-        values.SetTable(HudTables.Hud());
-        var view = canvas.Add<CompositeViewModel>();
-        view.IncludeViewModel(values);
-        var labels = new Entity("Labels", canvas.Node);
-        labels.Add<RectTransform>();
-        return (view, labels.Node);
     }
 
     private static Node[] BuildSpawnPoints()
