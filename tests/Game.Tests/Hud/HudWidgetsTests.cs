@@ -92,6 +92,34 @@ public class HudWidgetsTests : HudTest
     }
 
     [Fact]
+    public void A_shown_hud_with_labels_allocates_nothing_per_frame_while_the_numbers_stay()
+    {
+        var ship = PlayerShip();
+        var enemy = Place(Content.Raider, new Vector3(0f, 0f, 30f), yaw: 180f, team: 1);
+        ship.ShipOptions.AutoShoot = enemy.ShipOptions.AutoShoot = false;
+        ship.SetMoveVector(new Vector2(0.3f, 0.2f));
+        foreach (var type in ship.Abilities)
+            _controller.AddAbilityControl(type);
+        for (var frame = 0; frame < 60; frame++)
+        {
+            Tick();
+            _controller.Update();
+        }
+        Assert.True(_hud.View.GetBoolean("target/has-target")!.Value);
+        Assert.Equal(2, LabelHolder.Node.Children.Count);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 60; frame++)
+        {
+            Tick();
+            _controller.Update();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void The_buttons_raise_the_hud_events_the_controller_answers()
     {
         var ship = PlayerShip();
