@@ -20,7 +20,7 @@ public sealed class ShipModuleLabel : Component
     {
         _camera = ViewCamera.Main;
         if (Module is not null)
-            RequireLabelView().GetBoolean(ShipLabel.Properties.IsMine)!.Value = Module.TeamIndex == GameController.MyTeamIndex;
+            RequireLabelView().GetBoolean(Properties.IsMine)!.Value = Module.TeamIndex == GameController.MyTeamIndex;
     }
 
     protected override void OnStep()
@@ -32,9 +32,18 @@ public sealed class ShipModuleLabel : Component
         }
         var view = RequireLabelView();
         LabelAnchors.Write(view, _camera, AnchorPoint);
-        view.GetFloat(ShipLabel.Properties.HealthLevel)!.Value = Module.Health / Module.MaxHealth;
+        view.GetFloat(Properties.HealthLevel)!.Value = Module.Health / Module.MaxHealth;
     }
 
     private ViewModel RequireLabelView() =>
         LabelView ?? throw new InvalidOperationException($"The module label \"{Entity.Name}\" has no label view model.");
+
+    /// <summary>The module label's properties: the ship label's, without the health numbers.</summary>
+    public static class Properties
+    {
+        public static readonly int AnchorX = ShipLabel.Properties.AnchorX;
+        public static readonly int AnchorY = ShipLabel.Properties.AnchorY;
+        public static readonly int IsMine = ShipLabel.Properties.IsMine;
+        public static readonly int HealthLevel = ShipLabel.Properties.HealthLevel;
+    }
 }

@@ -88,4 +88,22 @@ public class ShipLabelTests : HudTest
         Assert.True(label.IsDestroyed);
         Assert.Empty(LabelHolder.Node.Children);
     }
+
+    [Fact]
+    public void A_label_view_model_without_a_health_number_reports_the_missing_property()
+    {
+        Controller.ShipLabelPrefab = Template.Build("PartialLabel", root =>
+        {
+            var table = new TableBuilder();
+            table.Root.Float("anchor-x").Float("anchor-y").Boolean("is-mine").Float("health-level");
+            var view = root.Add<ViewModel>();
+            view.SetTable(table.Build());
+            root.Add<ShipLabel>().LabelView = view;
+        });
+        Place(ThreePlainModules(), Vector3.Zero);
+
+        Tick(3);
+
+        Assert.Contains(Logged, line => line.Contains("Property 'health' of type Float not found"));
+    }
 }
