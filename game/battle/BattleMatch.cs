@@ -154,6 +154,7 @@ public partial class BattleController
         }
 
         var entity = Spawn.Instantiate(ProtagonistShips[_protagonistShipIndex], position, rotation);
+        entity.Add<PlayerControl>();
         var ship = RequireShip(entity);
         ship.TeamIndex = MyTeamIndex;
         ship.IsProtagonist = true;

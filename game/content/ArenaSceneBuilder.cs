@@ -101,6 +101,8 @@ public sealed class ArenaSceneBuilder
     private static Node BuildPopupCanvas()
     {
         var canvas = new Entity("PopupCanvas");
+        canvas.Add<RectTransform>().Placement = RectPlacement.Stretched;
+        // Above the HUD, whose buttons a popup covers.
         canvas.Add<Canvas>().SortOrder = 10;
         return canvas.Node;
     }

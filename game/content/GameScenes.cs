@@ -16,6 +16,7 @@ public static class GameScenes
         var fixture = new Fixture { persistentStoreys = [DataAsset.Create<ResourceService>("ResourceService")] };
         var popupMap = DataAsset.Create<PopupMapAsset>(PopupMapPath);
         Assets.Add(PopupMapPath, popupMap);
+        PopupTemplates.Register(popupMap);
         Scenes.Register(BootSceneBuilder.Definition);
         Scenes.Register(new ArenaSceneBuilder(fixture, popupMap).Definition);
         Boot.Preload(fixture);

@@ -6,6 +6,7 @@ using Reactive.Applicators;
 using ReactiveBindings;
 using ReactiveBindings.Applicators;
 using ReactiveBindings.Bindings;
+using ReactiveBindings.Commands;
 
 namespace Velmora.Content;
 
@@ -46,6 +47,16 @@ internal static class HudWidgetParts
         var text = Label(parent, name, placement, "", fontSize, alignment);
         text.Entity.Add<TextMeshProApplicator>().Source = new ValueBinding(viewModel, property, type);
         return text;
+    }
+
+    /// <summary>A button titled <paramref name="title"/> that raises the event <paramref name="eventName"/> of <paramref name="viewModel"/> when clicked.</summary>
+    public static RectTransform CommandButton(Node parent, string name, RectPlacement placement, string title, ViewModelBase viewModel, string eventName, Color colour, float fontSize, TextAlignment alignment = TextAlignment.Left)
+    {
+        var image = Panel(parent, name, placement, colour, raycastTarget: true);
+        image.Entity.Add<Button>();
+        image.Entity.Add<ButtonCommand>().Target = new EventBinding(viewModel, eventName);
+        Label(image.Node, "Title", new RectPlacement(Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(-8f, 0f), new Vector2(-28f, 0f)), title, fontSize, alignment);
+        return image.RectTransform!;
     }
 
     /// <summary>Shows <paramref name="target"/> while the boolean <paramref name="property"/> is true (false when inverse).</summary>

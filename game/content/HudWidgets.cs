@@ -211,12 +211,6 @@ public sealed class HudWidgets
         return factory;
     }
 
-    private RectTransform CommandButton(Node parent, string name, RectPlacement placement, string title, string eventName)
-    {
-        var image = Panel(parent, name, placement, ButtonColour, raycastTarget: true);
-        image.Entity.Add<Button>();
-        image.Entity.Add<ButtonCommand>().Target = new EventBinding(View, eventName);
-        Label(image.Node, "Title", new RectPlacement(Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(-8f, 0f), new Vector2(-28f, 0f)), title, SmallTextSize, TextAlignment.Left);
-        return image.RectTransform!;
-    }
+    private RectTransform CommandButton(Node parent, string name, RectPlacement placement, string title, string eventName) =>
+        HudWidgetParts.CommandButton(parent, name, placement, title, View, eventName, ButtonColour, SmallTextSize);
 }

@@ -4,6 +4,7 @@ using Velmora.Controllers;
 using Velmora.Gameplay;
 using Velmora.Input;
 using Velmora.Popups;
+using ReactiveBindings.Extensions;
 using Velmora.Services;
 
 namespace Game.Tests.Match;
@@ -46,6 +47,7 @@ public sealed class BattleFlowTests : MatchTest
         Assert.InRange(playerAt, 100, 102);
         var player = Battle.GetProtagonistShip()!;
         Assert.Equal((0, true), (player.TeamIndex, player.IsProtagonist));
+        Assert.NotNull(player.Entity.Get<PlayerControl>());
         Assert.Equal(Vector3.Zero, player.Node.Position);
         Assert.Equal(GameController.Phase.Play, Battle.GamePhase);
     }
@@ -106,6 +108,12 @@ public sealed class BattleFlowTests : MatchTest
 
         Assert.Equal(result, Battle.GameResult);
         Assert.Equal(GameController.Phase.Final, Battle.GamePhase);
+        Tick();
+        var popup = Assert.Single(Registry.Active<EndGamePopup>().ToList());
+        Assert.Equal(result, popup.ViewModel!.GetInteger(EndGamePopup.Properties.Result)!.Value);
+        Assert.Equal((int)GameEndReason.MatchTimeFinish, popup.ViewModel!.GetInteger(EndGamePopup.Properties.EndGameReason)!.Value);
+        var title = popup.Node.FindChild("Box")!.FindChild("Result")!.Entity.Get<Engine.UI.Text>()!;
+        Assert.Equal(result switch { 1 => "Victory", -1 => "Defeat", _ => "Draw" }, title.Value);
     }
 
     [Fact]
