@@ -40,6 +40,9 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
     /// <summary>Raised after an item has been bought or granted and is in the inventory.</summary>
     internal event ItemAddedEvent? OnItemAdded;
 
+    /// <summary>Raised for each custom thing a loot box yields; when several handlers run, the last one's result counts.</summary>
+    internal event CustomThingAddsEvent? OnCustomThingsAdds;
+
     public EventPath Path => _path;
 
     // The value list is indexable, so replay walks it without an enumerator.
@@ -162,14 +165,60 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
         return item;
     }
 
+    /// <summary>Pays the box's price, without telling the analytics action, and opens it taking everything drawn.</summary>
     public LootBoxOpeningResult BuyAndOpenLootBox(LootBoxId id, IWallet wallet,
         out IReadOnlyCollection<SpentMoney> spent, CurrencySource? currencySource = null,
-        IResourceMovementAnalyticsAction? resourceMovement = null) =>
-        throw LootBoxOpeningMissing();
+        IResourceMovementAnalyticsAction? resourceMovement = null)
+    {
+        var lootBox = Catalog.GetLootBox(id);
+        Ensure.NotNull(wallet, nameof(wallet));
+        if (!lootBox.Price.TryGetValue(out var price))
+            throw new InventoryException("Could not buy loot box because price is not specified (" + "id=" + lootBox.Id + ")");
+        wallet.Withdraw(price, out spent, null);
+        return OpenLootBox(id, wallet, currencySource, null, resourceMovement);
+    }
 
+    /// <summary>
+    /// Draws the box and grants what the resolver takes: all items first, then stackable amounts, then money from
+    /// <paramref name="currencySource"/> (free money when null), then custom things through the host's hook. Every
+    /// draw is made, and every blueprint and stackable kind drawn is found in the catalog, before the first grant.
+    /// </summary>
     public LootBoxOpeningResult OpenLootBox(LootBoxId id, IWallet wallet, CurrencySource? currencySource = null,
-        ILootBoxOpenResolver? resolver = null, IResourceMovementAnalyticsAction? resourceMovement = null) =>
-        throw LootBoxOpeningMissing();
+        ILootBoxOpenResolver? resolver = null, IResourceMovementAnalyticsAction? resourceMovement = null)
+    {
+        var lootBox = Catalog.GetLootBox(id);
+        Ensure.NotNull(wallet, nameof(wallet));
+        var blank = _lootBoxOpenStrategy.CreateBlank(lootBox, resolver ?? DefaultLootBoxResolver.Instance);
+        var grantCustoms = OnCustomThingsAdds;
+        EnsureGrantable(lootBox, blank, grantCustoms);
+
+        var items = new List<IItem>(blank.Items.Count);
+        foreach (var opened in blank.Items)
+            items.Add(GrantItem(opened.Thing, checkBlueprint: false, Option<LootBoxThingItem>.Some(opened.Source)));
+        var stackableItems = new List<StackableItemAmount>(blank.StackableItems.Count);
+        foreach (var opened in blank.StackableItems)
+        {
+            GrantStackableItems(opened.Thing.Id, opened.Thing.Amount);
+            stackableItems.Add(opened.Thing);
+        }
+
+        var money = new List<Money>(blank.Money.Count);
+        foreach (var opened in blank.Money)
+        {
+            wallet.Grant(opened.Thing.Amount, opened.Thing.Currency, currencySource ?? CurrencySource.Free, resourceMovement);
+            money.Add(opened.Thing);
+        }
+
+        var things = new List<object>();
+        foreach (var opened in blank.Customs)
+        {
+            var granted = grantCustoms!(opened.Thing.Name, opened.Thing.Quantity);
+            if (granted is not null)
+                things.AddRange(granted);
+        }
+
+        return new LootBoxOpeningResult(items, stackableItems, money, things);
+    }
 
     public IEnumerable<StackableItemAmount> FindAllStackableItems() => AmountsAsEnumerationStarts();
 
@@ -297,6 +346,25 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
     private static void CheckNotNegative(int amount) =>
         Ensure.That(amount >= 0, string.Format(CultureInfo.InvariantCulture, "Amount must be positive: {0}", amount));
 
-    private static NotSupportedException LootBoxOpeningMissing() =>
-        new("Opening loot boxes is not built yet: the inventory cannot open a loot box.");
+    /// <summary>
+    /// Refuses an opening that would fail or lose something part way: an item or stackable kind the catalog lacks,
+    /// or a custom thing while nothing is there to grant it.
+    /// </summary>
+    private void EnsureGrantable(LootBox lootBox, LootBoxOpeningResultBlank blank, CustomThingAddsEvent? grantCustoms)
+    {
+        var catalog = Catalog;
+        foreach (var opened in blank.Items)
+            catalog.GetItemBlueprint(opened.Thing);
+        foreach (var opened in blank.StackableItems)
+        {
+            if (opened.Thing.Amount > 0)
+                catalog.GetStackableItem(opened.Thing.Id);
+        }
+
+        if (blank.Customs.Count > 0 && grantCustoms is null)
+        {
+            throw new InventoryException("Could not open loot box because nothing grants its custom thing (" + "id=" +
+                lootBox.Id + "," + "custom_thing=" + blank.Customs[0].Thing.Name + ")");
+        }
+    }
 }

@@ -24,4 +24,30 @@ public sealed class LootBoxOpeningResult
 
     /// <summary>Whatever the custom-thing hook reported it granted.</summary>
     public IReadOnlyCollection<object> Things { get; }
+
+    /// <summary>
+    /// This result followed by the other; money is summed per currency, in the order each currency first appears,
+    /// while stackable amounts are kept apart.
+    /// </summary>
+    public LootBoxOpeningResult Concat(LootBoxOpeningResult other)
+    {
+        Ensure.NotNull(other, nameof(other));
+        return new LootBoxOpeningResult(Items.Concat(other.Items), StackableItems.Concat(other.StackableItems),
+            SumByCurrency(Money.Concat(other.Money)), Things.Concat(other.Things));
+    }
+
+    private static List<Money> SumByCurrency(IEnumerable<Money> money)
+    {
+        var sums = new List<Money>();
+        foreach (var part in money)
+        {
+            var index = sums.FindIndex(sum => sum.Currency == part.Currency);
+            if (index < 0)
+                sums.Add(part);
+            else
+                sums[index] = new Money(part.Currency, checked(sums[index].Amount + part.Amount));
+        }
+
+        return sums;
+    }
 }

@@ -291,16 +291,4 @@ public class InventoryItemTests
         Assert.StartsWith("LastRegisteredItemId=ItemId(2),Items=Id=ItemId(2),BlueprintId=sword,", text);
         Assert.EndsWith(",StackableItems=Id=ore,Amount=5", text);
     }
-
-    [Fact]
-    public void OpeningALootBoxIsRefusedUntilItIsAvailable()
-    {
-        var context = Context();
-        var inventory = New(context);
-        var wallet = Wallet(context, 50);
-
-        Assert.Throws<NotSupportedException>(() => inventory.OpenLootBox(new LootBoxId("chest"), wallet));
-        Assert.Throws<NotSupportedException>(() => inventory.BuyAndOpenLootBox(new LootBoxId("chest"), wallet, out _));
-        Assert.Empty(context.Events);
-    }
 }
