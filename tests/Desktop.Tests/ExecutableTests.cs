@@ -68,4 +68,20 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal(1, exitCode);
         Assert.Contains("No display to open the window on: DISPLAY is not set", errors);
     }
+
+    [SkippableFact]
+    public void The_executable_boots_into_the_arena_after_its_start_up_wait()
+    {
+        Display.Require();
+        var boot = Path.Combine(_folder, "boot.png");
+        var arena = Path.Combine(_folder, "arena.png");
+
+        var (exitCode, errors) = Run("--size", "480x270", "--screenshot", "1", boot, "--screenshot", "4.5", arena, "--quit-after", "5");
+
+        Assert.True(exitCode == 0, $"Exit code {exitCode}: {errors}");
+        // The start-up scene draws nothing but the background; the arena's sea fills the middle of the view.
+        var (r, g, b, _) = PngPixels.Load(boot).At(240, 200);
+        var (sr, sg, sb, _) = PngPixels.Load(arena).At(240, 200);
+        Assert.True(sb > 60 && sb > sr && (sr, sg, sb) != (r, g, b), $"No sea in the arena shot ({sr},{sg},{sb}); the boot shot had ({r},{g},{b}).");
+    }
 }
