@@ -40,7 +40,7 @@ public sealed class HudWidgets
     private static readonly Color ButtonColour = new(0.15f, 0.22f, 0.32f, 0.85f);
     private static readonly Color CheckColour = new(0.35f, 0.9f, 0.45f);
     private static readonly Color MarkerColour = new(1f, 0.3f, 0.25f, 0.9f);
-    private static readonly Color CooldownColour = new(0f, 0f, 0f, 0.55f);
+    private static readonly Color CoolingShade = new(0.35f, 0.35f, 0.35f, 0.8f);
     private static readonly Color GlowColour = new(1f, 0.95f, 0.5f, 0.5f);
     private static readonly Color KnobColour = new(1f, 1f, 1f, 0.35f);
 
@@ -176,6 +176,17 @@ public sealed class HudWidgets
         list.Source = new CollectionBinding(Values, "ability-controls");
     }
 
+    private static Image Icon(Node parent, string name, RectPlacement placement, ViewModelBase item, SpriteMap icons, Sprite defaultIcon)
+    {
+        var icon = Rect(parent, name, placement).Entity.Add<Image>();
+        icon.RaycastTarget = false;
+        var key = icon.Entity.Add<SpriteKeyApplicator>();
+        key.Map = icons;
+        key.DefaultSprite = defaultIcon;
+        key.Source = new StringBinding(item, "ability/type");
+        return icon;
+    }
+
     private static SubViewModelFactory AbilityItem(Node bar, SpriteMap icons, Sprite defaultIcon)
     {
         var item = Rect(bar, "Ability", At(new Vector2(0f, 1f), Vector2.Zero, new Vector2(AbilitySize, AbilitySize + 24f))).Entity;
@@ -185,14 +196,9 @@ public sealed class HudWidgets
         var glow = Panel(item.Node, "Glow", faceAtTop, GlowColour).Entity;
         ShowWhile(item, glow, factory, "ability/is-active");
 
-        Panel(item.Node, "IconBack", faceAtTop, CooldownColour);
-        // The icon fills up from the bottom as the ability cools down, and is whole when it is ready.
-        var icon = Rect(item.Node, "Icon", faceAtTop).Entity.Add<Image>();
-        icon.RaycastTarget = false;
-        var iconKey = icon.Entity.Add<SpriteKeyApplicator>();
-        iconKey.Map = icons;
-        iconKey.DefaultSprite = defaultIcon;
-        iconKey.Source = new StringBinding(factory, "ability/type");
+        // A shaded icon underneath, filled up from the bottom by the bright one as the ability cools down.
+        Icon(item.Node, "IconBack", faceAtTop, factory, icons, defaultIcon).Color = CoolingShade;
+        var icon = Icon(item.Node, "Icon", faceAtTop, factory, icons, defaultIcon);
         FillFrom(icon, factory, "ability/cooldown-amount", FillKind.Vertical);
 
         BoundLabel(item.Node, "Name", At(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(AbilitySize, 22f)), factory, "ability/type", PropertyType.String, SmallTextSize);
