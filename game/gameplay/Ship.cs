@@ -34,6 +34,9 @@ public class Ship : Component, ICollisionEnter
     [ExpectNotNull] public AimDrawer? AimDrawer;
     [ExpectNotNull] public AimDrawer? AbilityAimDrawer;
 
+    /// <summary>How a mob spawner's pilot steers this ship.</summary>
+    public BotControl.AiMode AiMode;
+
     /// <summary>Bot steering offsets around the attack distance.</summary>
     public float MinAttackRadiusOffset = 3f;
     public float MaxAttackRadiusOffset = 10f;
@@ -136,6 +139,15 @@ public class Ship : Component, ICollisionEnter
         var modules = _abilityReferences[index].Modules;
         for (var i = 0; i < modules.Count; i++)
             modules[i].TryActivateAbility();
+    }
+
+    /// <summary>The index of the ability entry of <paramref name="type"/>, or -1 when the ship never had that type.</summary>
+    public int AbilityIndexOf(AbilityType type)
+    {
+        for (var i = 0; i < _abilityReferences.Count; i++)
+            if (_abilityReferences[i].Type == type)
+                return i;
+        return -1;
     }
 
     public bool IsAbilityActive(AbilityType type) => FirstModuleOf(type) is { IsAbilityActive: true };
@@ -333,13 +345,7 @@ public class Ship : Component, ICollisionEnter
 
     private ShipModule? FirstModuleOf(AbilityType type) => EntryOf(type) is { Modules.Count: > 0 } entry ? entry.Modules[0] : null;
 
-    private AbilityEntry? EntryOf(AbilityType type)
-    {
-        foreach (var entry in _abilityReferences)
-            if (entry.Type == type)
-                return entry;
-        return null;
-    }
+    private AbilityEntry? EntryOf(AbilityType type) => AbilityIndexOf(type) is var index and >= 0 ? _abilityReferences[index] : null;
 
     /// <summary>The modules of one ability type; an entry outlives its modules so that its index keeps its meaning.</summary>
     private sealed class AbilityEntry(AbilityType type)
