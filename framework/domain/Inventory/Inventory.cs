@@ -117,7 +117,7 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
     public IItem GetItemById(ItemId id) =>
         FindItem(id).TryGetValue(out var item)
             ? item
-            : throw new QuintarcException("Could not find item (" + LogEntry.With(id) + ")");
+            : throw ItemNotFound(id);
 
     public IEnumerable<IItem> FindAllItems() => ItemsAsEnumerationStarts();
 
@@ -256,6 +256,8 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
 
         this.Pass(_context, new StackableItemsSpent(id, amount));
     }
+
+    internal static QuintarcException ItemNotFound(ItemId id) => new("Could not find item (" + LogEntry.With(id) + ")");
 
     private ICatalog Catalog => _catalog ?? throw new InventoryException(
         "The inventory has no catalog: it was restored only to replay events and be read (path=" + _path + ").");
