@@ -146,7 +146,7 @@ public class LootBoxDrawTests
     }
 
     [Fact]
-    public void AnItemThingYieldsOneOpenedItemPerPieceEachWithTheThingAsSource()
+    public void AnItemThingYieldsOneOpenedItemPerUnitEachWithTheThingAsSource()
     {
         var swords = new LootBoxThingItem(new ItemBlueprintId("sword"), 2, 2, 1, ReadonlyBundle.Empty);
 

@@ -114,7 +114,7 @@ public class LootBoxOpeningTests
     }
 
     [Fact]
-    public void EveryPieceOfAnItemThingIsItsOwnItemAndRaisesTheHookWithTheThing()
+    public void EveryUnitOfAnItemThingIsItsOwnItemAndRaisesTheHookWithTheThing()
     {
         var opening = new Opening(0);
 
