@@ -74,6 +74,7 @@ public partial class BattleController
         StartCountdown();
         await Frames.Delay(CountdownMilliseconds, token);
         SpawnBots();
+        SpawnMobs();
         StartBattle();
     }
 
@@ -170,8 +171,20 @@ public partial class BattleController
             var point = Respawns[i];
             var template = BotShips[GameRandom.Range(0, BotShips.Length)];
             var entity = Spawn.Instantiate(template, point.Position, point.Rotation);
+            entity.Add<BotControl>();
             RequireShip(entity).TeamIndex = 1 - MyTeamIndex;
         }
+    }
+
+    private void SpawnMobs()
+    {
+        if (MobRespawnsRoot is null)
+            return;
+        var spawners = new List<MobRespawn>();
+        MobRespawnsRoot.Entity.GetInChildren(spawners);
+        foreach (var spawner in spawners)
+            _mobTotal += spawner.RespawnMobs();
+        _mobLeft = _mobTotal;
     }
 
     private static Ship RequireShip(Entity entity) =>

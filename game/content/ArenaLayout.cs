@@ -13,6 +13,7 @@ public static class ArenaLayout
     public const int BotCount = 3;
 
     public const float MobRingRadius = 60f;
+    public const float MobSpread = 5f;
 
     public const float SeaSize = 400f;
     public static readonly Color SeaColour = new(0.12f, 0.3f, 0.45f);

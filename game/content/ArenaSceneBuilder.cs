@@ -45,7 +45,7 @@ public sealed class ArenaSceneBuilder
         battle.Respawns = BuildSpawnPoints();
         battle.ProtagonistShips = [content.Gunboat, content.Raider];
         battle.BotShips = [content.Raider, content.Gunboat];
-        battle.MobRespawnsRoot = new Entity("MobRespawns").Node;
+        battle.MobRespawnsRoot = BuildMobSpawners(MobTemplates.BuildSkiff(content));
         bootstrap.HudViewController = hud.CreateController(views);
     }
 
@@ -105,6 +105,23 @@ public sealed class ArenaSceneBuilder
         // Above the HUD, whose buttons a popup covers.
         canvas.Add<Canvas>().SortOrder = 10;
         return canvas.Node;
+    }
+
+    /// <summary>Two spawners on the far side of the ring: one sends five skiffs, the other three.</summary>
+    private static Node BuildMobSpawners(Template skiff)
+    {
+        var root = new Entity("MobRespawns");
+        var groups = new[] { (Yaw: 60f, Count: 5), (Yaw: 300f, Count: 3) };
+        foreach (var (yaw, count) in groups)
+        {
+            var spawner = new Entity($"MobRespawn{yaw:0}", root.Node);
+            spawner.Node.Position = Orientation.ForwardOf(yaw) * ArenaLayout.MobRingRadius;
+            spawner.Node.Rotation = Orientation.FromYaw(yaw + 180f);
+            var respawn = spawner.Add<MobRespawn>();
+            respawn.PositionSpread = ArenaLayout.MobSpread;
+            respawn.MobGroups = [new MobGroup { MobPrefab = skiff, Count = count }];
+        }
+        return root.Node;
     }
 
     private static Node[] BuildSpawnPoints()

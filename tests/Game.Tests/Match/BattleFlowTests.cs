@@ -35,9 +35,13 @@ public sealed class BattleFlowTests : MatchTest
             if (playAt < 0 && Battle.GamePhase == GameController.Phase.Play)
             {
                 playAt = ms;
-                var bots = Ships();
+                var bots = Ships().Where(s => !s.IsMob).ToList();
                 Assert.Equal(3, bots.Count);
-                Assert.All(bots, bot => Assert.Equal((1, false), (bot.TeamIndex, bot.IsProtagonist)));
+                Assert.All(bots, bot => Assert.Equal((1, false, true), (bot.TeamIndex, bot.IsProtagonist, bot.Entity.Get<BotControl>() is not null)));
+                var mobs = Ships().Where(s => s.IsMob).ToList();
+                Assert.Equal(8, mobs.Count);
+                Assert.All(mobs, mob => Assert.Equal(GameController.MobTeamIndex, mob.TeamIndex));
+                Assert.Equal((8, 8), (Battle.TotalMobs, Battle.MobsLeft));
             }
             if (Battle.GetProtagonistShip() is not null)
                 playerAt = ms;
@@ -50,6 +54,21 @@ public sealed class BattleFlowTests : MatchTest
         Assert.NotNull(player.Entity.Get<PlayerControl>());
         Assert.Equal(Vector3.Zero, player.Node.Position);
         Assert.Equal(GameController.Phase.Play, Battle.GamePhase);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_spawners_under_the_mob_root_or_without_a_root_no_mob_spawns_and_the_counts_stay_zero(bool withRoot)
+    {
+        StartArena();
+        Battle.MobRespawnsRoot = withRoot ? new Entity("NoSpawners").Node : null;
+
+        Tick(10);
+
+        Assert.Equal(GameController.Phase.Play, Battle.GamePhase);
+        Assert.DoesNotContain(Ships(), s => s.IsMob);
+        Assert.Equal((0, 0), (Battle.TotalMobs, Battle.MobsLeft));
     }
 
     [Fact]

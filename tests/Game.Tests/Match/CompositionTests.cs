@@ -113,7 +113,7 @@ public sealed class CompositionTests : MatchTest
         Assert.DoesNotContain(oldBattle, Kernel.Storeys);
         Assert.Equal(GameController.Phase.Play, Battle.GamePhase);
         Tick(10);
-        Assert.Equal(4, Ships().Count);
+        Assert.Equal(12, Ships().Count);
     }
 
     [Theory]
