@@ -89,8 +89,10 @@ public sealed class CompositionTests : MatchTest
         Assert.True(resources.IsEnabled);
     }
 
-    [Fact]
-    public void Reloading_the_arena_recomposes_a_fresh_match_on_the_same_kernel_and_resource_service()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Reloading_the_arena_recomposes_a_fresh_match_on_the_same_kernel_and_resource_service(bool throughTheHud)
     {
         StartArena();
         Tick(10);
@@ -99,7 +101,10 @@ public sealed class CompositionTests : MatchTest
         var resources = Kernel.Storeys[0];
         oldBattle.OnGameEnded(GameController.MyTeamIndex, Velmora.Popups.GameEndReason.MatchTimeFinish);
 
-        Scenes.Load(ArenaSceneBuilder.SceneName);
+        if (throughTheHud)
+            oldBootstrap.HudViewController.HudView!.GetEvent("options/restart-game")!.Dispatch();
+        else
+            Scenes.Load(ArenaSceneBuilder.SceneName);
         Tick();
         Assert.True(oldBootstrap.IsDestroyed);
         Tick();

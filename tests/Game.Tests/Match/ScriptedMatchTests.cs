@@ -45,6 +45,36 @@ public sealed class ScriptedMatchTests : MatchTest
     }
 
     [Fact]
+    public void The_hud_quit_button_asks_first_continue_goes_on_and_quit_finishes_the_match_with_the_popup_left_open()
+    {
+        StartArena();
+        Tick(10);
+        var hud = Bootstrap.HudViewController.HudView!;
+        var exit = Battle.ExitCancellationToken.Token;
+
+        hud.GetEvent("on-quit")!.Dispatch();
+        Tick();
+        var popup = Assert.Single(Registry.Active<QuitMatchPopup>().ToList());
+        popup.ViewModel!.GetEvent(QuitMatchPopup.Properties.OnContinue)!.Dispatch();
+        Tick();
+
+        Assert.Empty(Registry.Active<QuitMatchPopup>().ToList());
+        Assert.Equal(GameController.Phase.Play, Battle.GamePhase);
+        Assert.False(exit.IsCancellationRequested);
+
+        hud.GetEvent("on-quit")!.Dispatch();
+        Tick();
+        popup = Assert.Single(Registry.Active<QuitMatchPopup>().ToList());
+        popup.ViewModel!.GetEvent(QuitMatchPopup.Properties.OnQuit)!.Dispatch();
+        Tick();
+
+        Assert.Equal(GameController.Phase.Final, Battle.GamePhase);
+        Assert.True(exit.IsCancellationRequested);
+        Assert.Single(Registry.Active<QuitMatchPopup>().ToList());
+        Assert.Empty(Registry.Active<EndGamePopup>().ToList());
+    }
+
+    [Fact]
     public void The_popup_templates_are_valid_and_each_is_on_the_popup_map()
     {
         foreach (var path in new[] { PopupTemplates.EndGamePath, PopupTemplates.QuitMatchPath, PopupTemplates.ErrorPath })
