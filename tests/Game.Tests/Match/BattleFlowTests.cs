@@ -136,6 +136,30 @@ public sealed class BattleFlowTests : MatchTest
     }
 
     [Fact]
+    public void A_second_game_end_queues_its_popup_behind_the_first_and_closing_both_leaves_once()
+    {
+        StartArena();
+        Tick(10);
+        var exit = Battle.ExitCancellationToken.Token;
+
+        Battle.OnGameEnded(0, GameEndReason.MatchTimeFinish);
+        Battle.OnGameEnded(0, GameEndReason.MatchTimeFinish);
+        Tick();
+        var first = Assert.Single(Registry.Active<EndGamePopup>().ToList());
+        first.ViewModel!.GetEvent(EndGamePopup.Properties.OnClose)!.Dispatch();
+        Tick();
+        var second = Assert.Single(Registry.Active<EndGamePopup>().ToList());
+        Assert.NotSame(first, second);
+        second.ViewModel!.GetEvent(EndGamePopup.Properties.OnClose)!.Dispatch();
+        Tick();
+
+        Assert.True(exit.IsCancellationRequested);
+        Assert.Empty(Registry.Active<EndGamePopup>().ToList());
+        Assert.Equal(GameController.Phase.Final, Battle.GamePhase);
+        Assert.DoesNotContain(Logged, l => l.StartsWith("Exception"));
+    }
+
+    [Fact]
     public void Leaving_the_match_twice_cancels_its_exit_token_once_and_changes_nothing_else()
     {
         StartArena();
