@@ -7,8 +7,14 @@ internal static class TestCatalog
 {
     private static int _lastVersion = 1000;
 
-    public static IReadonlyBundle Bundle(params (string Path, BundleValue Value)[] values) =>
-        new ReadonlyBundle(values.ToDictionary(pair => (BundlePath)pair.Path, pair => pair.Value));
+    /// <summary>A later value of a path replaces an earlier one, so a test can override a base set.</summary>
+    public static IReadonlyBundle Bundle(params (string Path, BundleValue Value)[] values)
+    {
+        var attributes = new Dictionary<BundlePath, BundleValue>();
+        foreach (var (path, value) in values)
+            attributes[path] = value;
+        return new ReadonlyBundle(attributes);
+    }
 
     public static ItemBlueprint Blueprint(string id, string tag, params (string Path, BundleValue Value)[] values) =>
         new(ItemBlueprintId.Unsafe(id), id, [Tag.ValueOf(tag)], Bundle(values), Prices.Empty);

@@ -179,7 +179,7 @@ public class ExtractorTests
 
         Assert.Equal(expected, maps);
         Assert.Equal(expected, Assert.IsType<Validated<string[]>>(
-            TestCatalog.Bundle(("MM/RotatedMaps", text)).ShouldHasStringArrayAttr("MM/RotatedMaps", Catalog.Extraction.Settings.Location)).Value);
+            TestCatalog.Bundle(("MM/RotatedMaps", text)).ShouldHasStringArrayAttr("MM/RotatedMaps", Shared.Meta.Model.Catalog.Extraction.Settings.Location)).Value);
     }
 
     [Fact]

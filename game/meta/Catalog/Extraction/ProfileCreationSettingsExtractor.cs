@@ -1,0 +1,42 @@
+using System.Text.RegularExpressions;
+using Quintarc.Domain;
+
+namespace Shared.Meta.Model.Catalog.Extraction;
+
+public static class ProfileCreationSettingsExtractor
+{
+    public static readonly BundlePath NameRegexAttr = "Profile/NameRegex";
+    public static readonly BundlePath RunOnboardingAttr = "Profile/RunOnboarding";
+
+    /// <summary>
+    /// The match time-out of an expression built from the catalog's name pattern: the pattern is outside input,
+    /// and a pathological one must not hang whoever matches names with it.
+    /// </summary>
+    public static readonly TimeSpan NameMatchTimeout = TimeSpan.FromSeconds(1);
+
+    public static Extractor Extract(Extractor cursor, out ProfileCreationSettings definition)
+    {
+        cursor.Pin<ProfileCreationSettings>(out var pin);
+        cursor.Extract(NameRegexAttr, out string? pattern);
+        var expression = Compile(cursor, pattern);
+        cursor.Extract(RunOnboardingAttr, out bool runOnboarding, false);
+        definition = expression is null || cursor.UnpinErrorValue(pin).IsExists
+            ? default
+            : new ProfileCreationSettings(expression.ToString(), runOnboarding);
+        return cursor;
+    }
+
+    // A missing pattern is compiled too, so that it reports the engine's own refusal after the missing-attribute error.
+    private static Regex? Compile(Extractor cursor, string? pattern)
+    {
+        try
+        {
+            return new Regex(pattern!, RegexOptions.None, NameMatchTimeout);
+        }
+        catch (ArgumentException e)
+        {
+            cursor.RegisterError(NameRegexAttr.Value, e.Message);
+            return null;
+        }
+    }
+}
