@@ -11,5 +11,7 @@ public sealed class RequestId : StringId<RequestId>, ILoggable
     {
     }
 
+    public static RequestId Generate() => new(Guid.NewGuid().ToString("N"));
+
     public LogPair ToLogPair() => new("request_id", Value);
 }

@@ -11,5 +11,10 @@ public sealed class TransactionId : StringId<TransactionId>, ILoggable
     {
     }
 
+    public static TransactionId Generate() => new(Guid.NewGuid().ToString("N"));
+
+    /// <summary>A finished game is recorded once per match, so its transaction is named by the game.</summary>
+    public static TransactionId For(GameId gameId) => new(Common.Ensure.NotNull(gameId, nameof(gameId)).Value);
+
     public LogPair ToLogPair() => new("tx", Value);
 }
