@@ -43,13 +43,6 @@ public sealed class ReplayTests
         return (state, stored);
     }
 
-    private static (PlayerData Data, RecordingOperationContext Context) RestoreFresh(PlayerDataVersion version)
-    {
-        var context = new RecordingOperationContext();
-        var player = Player.Restore(Snapshot(), context, EventPath.Root, catalog: null);
-        return (PlayerData.Of(version, player), context);
-    }
-
     [Fact]
     public void Replaying_the_stored_transactions_onto_the_snapshot_gives_the_live_player()
     {

@@ -31,6 +31,14 @@ internal static class ScriptedPlayer
             WalletSnapshot.Empty, ScheduleSnapshot.Empty, PushTokenStorageSnapshot.Empty,
             ProfileMigrationsSnapshot.Empty, Option<PlayerProtectedPersonalDataInfo>.None);
 
+    /// <summary>A view of the stored snapshot restored anew, with the context it records in.</summary>
+    public static (PlayerData Data, RecordingOperationContext Context) RestoreFresh(PlayerDataVersion version)
+    {
+        var context = new RecordingOperationContext();
+        var player = Player.Restore(Snapshot(), context, EventPath.Root, catalog: null);
+        return (PlayerData.Of(version, player), context);
+    }
+
     /// <summary>Runs one unit of work on the state's cached player and returns the transaction the host would store.</summary>
     public static Transaction Run(PlayerState state, int hour, Action<Player> work, PlayerDataVersion after)
     {
