@@ -66,10 +66,23 @@ public sealed class PlayerData
         for (var i = 0; i < transactions.Count; i++)
         {
             var transaction = transactions[i];
-            foreach (var envelope in transaction.Events)
-                Play(envelope);
+            PlayAll(transaction.Events);
             Version = transaction.VersionAfterExecution;
         }
+    }
+
+    // Lists are walked by index: a stored history holds many transactions, and an enumerator per one would allocate.
+    private void PlayAll(IReadOnlyCollection<EventEnvelope> events)
+    {
+        if (events is IReadOnlyList<EventEnvelope> list)
+        {
+            for (var i = 0; i < list.Count; i++)
+                Play(list[i]);
+            return;
+        }
+
+        foreach (var envelope in events)
+            Play(envelope);
     }
 
     private void Play(EventEnvelope envelope)
