@@ -52,7 +52,14 @@ public sealed class Player
     }
 
     public PlayerSnapshot CreateSnapshot() =>
-        new(Experiments.CreateSnapshot(), Profile.CreateSnapshot(), Inventory.CreateSnapshot(), Wallet.CreateSnapshot(),
-            Schedule.CreateSnapshot(), PushTokenStorage.CreateSnapshot(), Migrations.CreateSnapshot(),
+        SnapshotOf(Experiments, Profile, Inventory, Wallet, Schedule, PushTokenStorage, Migrations,
             ProtectedPersonalDataInfo);
+
+    /// <summary>The one way a player's parts become its snapshot, shared by every view of a player.</summary>
+    public static PlayerSnapshot SnapshotOf(Experiments experiments, Profile profile, Inventory inventory,
+        Wallet wallet, Schedule schedule, PushTokenStorage pushTokenStorage, ProfileMigrations migrations,
+        Option<PlayerProtectedPersonalDataInfo> protectedPersonalDataInfo) =>
+        new(experiments.CreateSnapshot(), profile.CreateSnapshot(), inventory.CreateSnapshot(), wallet.CreateSnapshot(),
+            schedule.CreateSnapshot(), pushTokenStorage.CreateSnapshot(), migrations.CreateSnapshot(),
+            protectedPersonalDataInfo);
 }

@@ -52,8 +52,7 @@ public sealed class PlayerData
     }
 
     public PlayerSnapshot CreateSnapshot() =>
-        new(Experiments.CreateSnapshot(), Profile.CreateSnapshot(), Inventory.CreateSnapshot(), Wallet.CreateSnapshot(),
-            Schedule.CreateSnapshot(), PushTokenStorage.CreateSnapshot(), Migrations.CreateSnapshot(),
+        Player.SnapshotOf(Experiments, Profile, Inventory, Wallet, Schedule, PushTokenStorage, Migrations,
             ProtectedPersonalDataInfo);
 
     /// <summary>
