@@ -10,7 +10,7 @@ public static class MobTemplates
 {
     private static class Skiff
     {
-        public const float Mass = 1f;
+        public const float Mass = 0.1f;
         public static readonly Vector3 Hull = new(1.2f, 0.8f, 2.8f);
         public static readonly Color HullColour = new(0.5f, 0.25f, 0.25f);
         public const float BridgeHealth = 60f;

@@ -8,9 +8,10 @@ namespace Velmora.Content;
 /// <summary>The shots: a turret's bullet and the guided torpedo of the launcher ability.</summary>
 public static class ProjectileTemplates
 {
+    // Shots are light beside the light hulls, so that a hit or a blast does not shove a ship about.
     private static class Bullet
     {
-        public const float Mass = 0.1f;
+        public const float Mass = 0.01f;
         public const float Radius = 0.15f;
         public const float Speed = 10f;
         public const float TimeToLive = 3f;
@@ -20,7 +21,7 @@ public static class ProjectileTemplates
 
     private static class Torpedo
     {
-        public const float Mass = 0.3f;
+        public const float Mass = 0.03f;
         public const float Radius = 0.25f;
         public const float StartForce = 6f;
         public const float ContinuousForce = 4f;
@@ -29,7 +30,7 @@ public static class ProjectileTemplates
         public const float Damage = 20f;
         public const float ExplosionRadius = 5f;
         public const float ExplosionDamage = 60f;
-        public const float ExplosionPower = 5f;
+        public const float ExplosionPower = 0.5f;
         public static readonly Color Colour = new(0.9f, 0.2f, 0.2f);
     }
 

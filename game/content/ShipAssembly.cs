@@ -16,8 +16,10 @@ public sealed class ShipAssembly
 {
     private static class Tuning
     {
-        public const float Drag = 1.5f;
-        public const float AngularDrag = 3f;
+        // A head-on ram's impulse is about the engines' force over the drag whatever the masses, and collision
+        // damage grows with it: strong drag keeps a ram survivable, and light hulls keep the ships quick despite it.
+        public const float Drag = 16f;
+        public const float AngularDrag = 30f;
         public const float DeckHeight = 0.5f;
         public const float LabelHeight = 2.5f;
         public const float ModuleLabelHeight = 1f;

@@ -11,7 +11,7 @@ public static class ShipTemplates
     /// <summary>Gunboat: a bridge, two engines (one with the speed-up), a bow and a stern turret, and a shield.</summary>
     private static class Gunboat
     {
-        public const float Mass = 2f;
+        public const float Mass = 0.19f;
         public static readonly Vector3 Hull = new(2f, 1f, 5f);
         public static readonly Color HullColour = new(0.45f, 0.5f, 0.55f);
         public const float BridgeHealth = 150f;
@@ -27,7 +27,7 @@ public static class ShipTemplates
     /// <summary>Raider: a bridge, two engines, two bow turrets, a torpedo launcher and a warp drive.</summary>
     private static class Raider
     {
-        public const float Mass = 1.6f;
+        public const float Mass = 0.16f;
         public static readonly Vector3 Hull = new(1.8f, 1f, 4.5f);
         public static readonly Color HullColour = new(0.55f, 0.45f, 0.35f);
         public const float BridgeHealth = 120f;
@@ -39,14 +39,14 @@ public static class ShipTemplates
         public const float LauncherReach = 20f;
         public const float LauncherCooldown = 6f;
 
-        // The warp is an impulse on the whole hull, so it needs a few times the default push to be felt.
-        public const float WarpPush = 30f;
+        // The hull is light but the drag strong: this push throws it about a hull length aside, a dodge rather than a ram.
+        public const float WarpPush = 12f;
     }
 
     /// <summary>Tender: a bridge, two engines, two turrets, a healer and two stern mines.</summary>
     private static class Tender
     {
-        public const float Mass = 2.4f;
+        public const float Mass = 0.22f;
         public static readonly Vector3 Hull = new(2.2f, 1f, 5f);
         public static readonly Color HullColour = new(0.4f, 0.55f, 0.45f);
         public const float BridgeHealth = 150f;

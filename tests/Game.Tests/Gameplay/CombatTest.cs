@@ -57,7 +57,7 @@ public abstract class CombatTest : GameTest, IDisposable
     }
 
     /// <summary>A ship template with only the modules <paramref name="fit"/> adds.</summary>
-    protected Template Hull(Action<ShipAssembly> fit, string name = "TestShip", float mass = 2f) => Template.Build(name, root =>
+    protected Template Hull(Action<ShipAssembly> fit, string name = "TestShip", float mass = 0.2f) => Template.Build(name, root =>
         fit(new ShipAssembly(root, Content, mass, new Vector3(2f, 1f, 5f), Grey)));
 
     protected static T ModuleOf<T>(Ship ship, string name) where T : ShipModule =>

@@ -40,10 +40,9 @@ public class ContentTests : CombatTest
         var tender = Place(Content.Tender, Vector3.Zero);
         var pursuer = Place(Content.Gunboat, new Vector3(0f, 0f, -9f), team: 1);
         pursuer.ShipOptions.AutoShoot = tender.ShipOptions.AutoShoot = false;
-        Tick();
-        pursuer.RBody!.Velocity = new Vector3(0f, 0f, 4f);
+        pursuer.SetMoveVector(new Vector2(0f, 1f));
 
-        Tick(40);
+        Tick(120);
 
         Assert.DoesNotContain(tender.Modules, m => m is Mine);
         Assert.True(pursuer.ValidHealth < pursuer.ValidMaxHealth);

@@ -7,7 +7,7 @@ namespace Game.Tests.Gameplay;
 
 public class DuelTests : CombatTest
 {
-    private const int MaxFrames = 60 * 90;
+    private const int MaxFrames = 60 * 120;
 
     [Fact]
     public void A_gunboat_and_a_raider_fight_until_one_sinks_and_the_same_seed_replays_the_same_fight()
@@ -86,7 +86,7 @@ public class DuelTests : CombatTest
             if (GameRandom.Chance(0.2f) && ship.Abilities.Count > 0)
             {
                 var index = GameRandom.Range(0, ship.Abilities.Count);
-                // Rams are lethal at the battle's default collision damage, so a warp goes sideways.
+                // A warp goes sideways, so that the fight stays one of guns.
                 ship.SetAbilityVector(index, ship.Abilities[index] == AbilityType.Warp ? side : direction);
                 ship.UseAbility(index);
             }

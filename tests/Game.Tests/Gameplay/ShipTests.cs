@@ -221,8 +221,8 @@ public class ShipTests : CombatTest
     [Fact]
     public void Ramming_damages_only_the_ships_own_modules()
     {
-        var ram = Place(ThreePlainModules(), new Vector3(0f, 0f, -3.2f));
-        var hit = Place(ThreePlainModules(), new Vector3(0f, 0f, 3.2f), team: 1);
+        var ram = Place(ThreePlainModules(), new Vector3(0f, 0f, -2.6f));
+        var hit = Place(ThreePlainModules(), new Vector3(0f, 0f, 2.6f), team: 1);
         var bystander = Place(ThreePlainModules(), new Vector3(4f, 0f, 0f), team: 2);
         Tick();
 
