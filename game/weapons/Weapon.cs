@@ -14,6 +14,7 @@ public class Weapon : ShipModule
     public static readonly int AnimShootParam = AnimParams.Hash("shoot");
 
     private const float AimedTolerance = 1f;
+    private const float OwnColliderStep = 0.01f;
 
     public bool AlwaysAutoshoot;
 
@@ -140,13 +141,28 @@ public class Weapon : ShipModule
     }
 
     // Runs before this frame's turning, so a leading turret counts as clear when it was aimed last frame.
+    // Shots pass through their own ship's hull, modules and field, so the line looks past them: a ray that meets one
+    // goes on from just inside it, where it no longer sees it.
     private bool IsLineClear(ShipModule target)
     {
         if (PredictiveAim)
             return _isAimed;
         var pivot = ProjectileEmitPivot ?? Node;
-        return global::Engine.Physics.Physics.Raycast(pivot.Position, pivot.Forward, out var hit, FireDistance, DirectContactMask.Bits)
-            && hit.Collider.Entity.GetInParent<Ship>() == target.MyShip;
+        var origin = pivot.Position;
+        var direction = pivot.Forward;
+        var reach = FireDistance;
+        while (global::Engine.Physics.Physics.Raycast(origin, direction, out var hit, reach, DirectContactMask.Bits))
+        {
+            var ship = hit.Collider.Entity.GetInParent<Ship>();
+            if (ship != MyShip)
+                return ship == target.MyShip;
+            var advance = hit.Distance + OwnColliderStep;
+            origin += direction * advance;
+            reach -= advance;
+            if (reach <= 0f)
+                return false;
+        }
+        return false;
     }
 
     private void Turn(ShipModule? target)
