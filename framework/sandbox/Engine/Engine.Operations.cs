@@ -27,7 +27,7 @@ public sealed partial class Engine
         var commandType = command.GetType();
         var description = _core.GetCommandHandlerDescription(commandType);
         return _core.Execute(playerState, operationSource, "Execute " + commandType.Name + ".",
-            uow => HandleInternal(uow, transactionId, description, [uow, command]));
+            uow => HandleInternal(uow, transactionId, description, command));
     }
 
     /// <summary>Runs a host action as if it were a command handler.</summary>
@@ -176,7 +176,7 @@ public sealed partial class Engine
     }
 
     private Transaction HandleInternal(IUnitOfWork uow, TransactionId transactionId,
-        HandlerDescription handlerDescription, object?[] args)
+        HandlerDescription handlerDescription, params object?[] payload)
     {
         uow.SetTransactionId(transactionId);
         if (TryGetAlreadyProcessed(uow, out var processed))
@@ -188,7 +188,7 @@ public sealed partial class Engine
         using (uow.ProcessStage(OperationStage.HandleCommand))
         {
             uow.Lifecycle.InvokeHandler();
-            _core.InvokeHandler(handlerDescription, uow, uow, playerData, args);
+            _core.InvokeHandler(handlerDescription, uow, uow, playerData, payload);
         }
 
         _core.ApplyPostTriggers(uow, playerData);
@@ -221,7 +221,7 @@ public sealed partial class Engine
         var transactionId = TransactionId.Generate();
         if (!_core.TrySavePurchase(uow, purchase, transactionId))
             transactionId = _core.GetPurchaseTransaction(uow, purchase.Id);
-        return HandleInternal(uow, transactionId, handlerDescription, [uow, purchase, extraPayload]);
+        return HandleInternal(uow, transactionId, handlerDescription, purchase, extraPayload);
     }
 
     private Transaction HandleRefundInternal(IUnitOfWork uow, HandlerDescription handlerDescription,
@@ -238,7 +238,7 @@ public sealed partial class Engine
                 transactionId = _core.GetRefundTransaction(uow, purchase.Id);
         }
 
-        return HandleInternal(uow, transactionId, handlerDescription, [uow, refund]);
+        return HandleInternal(uow, transactionId, handlerDescription, refund);
     }
 
     private bool TryGetAlreadyProcessed(IUnitOfWork uow, out Transaction transaction)

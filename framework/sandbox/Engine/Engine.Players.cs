@@ -65,7 +65,7 @@ public sealed partial class Engine
                 using (uow.ProcessStage(OperationStage.HandleCommand))
                 {
                     uow.Lifecycle.InvokeHandler();
-                    _core.InvokeHandler(creationHandler, uow, uow, playerData, [uow, parameters]);
+                    _core.InvokeHandler(creationHandler, uow, uow, playerData, parameters);
                 }
             }
 
@@ -84,7 +84,7 @@ public sealed partial class Engine
             using (uow.ProcessStage(OperationStage.HandleCommand))
             {
                 uow.Lifecycle.InvokeHandler();
-                _core.InvokeHandler(authenticationHandler, uow, uow, playerData, [uow, parameters]);
+                _core.InvokeHandler(authenticationHandler, uow, uow, playerData, parameters);
             }
         }
 

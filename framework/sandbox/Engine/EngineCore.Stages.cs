@@ -43,7 +43,7 @@ public sealed partial class EngineCore
             {
                 if (index >= applied.Count)
                 {
-                    InvokeHandler(handler, uow, uow, player, [uow]);
+                    InvokeHandler(handler, uow, uow, player);
                     migrations.RegisterAppliedMigration(id);
                     break;
                 }
@@ -115,7 +115,7 @@ public sealed partial class EngineCore
         }
 
         var context = uow.CreateTaskContext(task.ExecuteAt);
-        InvokeHandler(description, uow, context, playerData, [context, task.Parameters]);
+        InvokeHandler(description, uow, context, playerData, task.Parameters);
     }
 
     public void ProcessJob(IUnitOfWork uow, PlayerData playerData, JobHandlerId handlerId,
@@ -124,25 +124,29 @@ public sealed partial class EngineCore
         if (!_handlers.JobHandlers.TryGetValue(handlerId, out var description))
             throw new QuintarcException("Job handler not found '" + handlerId + "'");
         var context = uow.CreateJobContext();
-        InvokeHandler(description, uow, context, playerData, [context, handlerParameter]);
+        InvokeHandler(description, uow, context, playerData, handlerParameter);
     }
 
     /// <summary>
-    /// Builds the handler and calls its handle method, with the inventory hooks subscribed for exactly the
-    /// length of the call, so that only what the handler adds reaches them.
+    /// Builds the handler and calls its handle method with the context and the payload, with the inventory hooks
+    /// subscribed for exactly the length of the call, so that only what the handler adds reaches them.
     /// </summary>
     public object? InvokeHandler<TContext>(HandlerDescription handlerDescription, IUnitOfWork uow, TContext context,
-        PlayerData playerData, object?[] args)
-        where TContext : ICatalogBoundContext, ITimeBoundContext
+        PlayerData playerData, params object?[] payload)
+        where TContext : class, ICatalogBoundContext, ITimeBoundContext
     {
         var handler = handlerDescription.Factory(uow, context, context, playerData);
-        return WithInventoryHooks(uow, context.Catalog, context.CreatedAt, playerData,
-            () => handlerDescription.HandleMethod.Invoke(handler, BindingFlags.DoNotWrapExceptions, null, args, null));
+        return WithInventoryHooks(uow, context.Catalog, context.CreatedAt, playerData, () => payload.Length switch
+        {
+            0 => handlerDescription.Invoke(handler, context),
+            1 => handlerDescription.Invoke(handler, context, payload[0]),
+            _ => handlerDescription.Invoke(handler, context, payload[0], payload[1]),
+        });
     }
 
     public void InvokeAction<TContext>(IUnitOfWork uow, TContext context, PlayerData playerData,
         Action<ICatalog, ExecutionScope, PlayerScope> action)
-        where TContext : ICatalogBoundContext, ITimeBoundContext
+        where TContext : class, ICatalogBoundContext, ITimeBoundContext
     {
         WithInventoryHooks<object?>(uow, context.Catalog, context.CreatedAt, playerData, () =>
         {

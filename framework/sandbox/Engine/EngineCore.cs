@@ -3,6 +3,7 @@ using Quintarc.Common.Logging;
 using Quintarc.Domain;
 using Quintarc.Infrastructure;
 using Quintarc.Infrastructure.Analytics;
+using Quintarc.Domain.Model.Purchases;
 using Quintarc.Persistence;
 
 namespace Quintarc.Sandbox;
@@ -279,7 +280,7 @@ public sealed partial class EngineCore
         return PlayerDataRepositoryCompanion.FindAttachedTransaction(_playerDataRepository, uow);
     }
 
-    public bool TrySavePurchase(IUnitOfWork uow, Domain.Model.Purchases.IPurchase purchase, TransactionId transactionId)
+    public bool TrySavePurchase(IUnitOfWork uow, IPurchase purchase, TransactionId transactionId)
     {
         uow.Lifecycle.TrySavePurchase();
         return _playerPurchaseRepository.TrySavePurchase(uow, purchase, transactionId);
@@ -291,7 +292,7 @@ public sealed partial class EngineCore
         return _playerPurchaseRepository.LoadPurchaseTransaction(uow, purchaseId);
     }
 
-    public bool TrySaveRefund(IUnitOfWork uow, Domain.Model.Purchases.IRefund refund, TransactionId transactionId)
+    public bool TrySaveRefund(IUnitOfWork uow, IRefund refund, TransactionId transactionId)
     {
         uow.Lifecycle.SaveRefund();
         return _playerPurchaseRepository.TrySaveRefund(uow, refund, transactionId);

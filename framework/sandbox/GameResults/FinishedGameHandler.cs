@@ -77,7 +77,7 @@ public sealed class FinishedGameHandler
         {
             uow.Lifecycle.InvokeHandler();
             scoreline = (PlayerGameResultScoreline?)_core.InvokeHandler(description, uow, uow, playerData,
-                [uow, handedGame]);
+                handedGame);
         }
 
         Transaction transaction;
