@@ -313,7 +313,7 @@ public sealed class InMemoryPlayerStore : IPlayerStore
         public int Saves;
         public int MatchedGames;
         public readonly List<Transaction> AfterSnapshot = new();
-        public readonly List<(TransactionId, Transaction)> All = new();
+        public readonly List<(TransactionId Id, Transaction Transaction)> All = new();
         public readonly Dictionary<TransactionId, Transaction> ById = new();
         public readonly Dictionary<GameId, StoredPlayerGameResult> Games = new();
     }

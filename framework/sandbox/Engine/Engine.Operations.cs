@@ -42,7 +42,7 @@ public sealed partial class Engine
     /// <summary>Renames the player with the name generator; every call is a new transaction.</summary>
     public Transaction HandleResetName(PlayerState playerState, OperationSource operationSource)
     {
-        if (!_core.PlayerNameGenerator.TryGetValue(out var generator))
+        if (_core.PlayerNameGenerator is not { } generator)
             throw new QuintarcException("Player name generator is not configured.");
         return _core.Execute(playerState, operationSource, "Reset name",
             uow => ExecuteInternal(uow, TransactionId.Generate(),

@@ -69,7 +69,7 @@ public sealed partial class Engine
                 }
             }
 
-            if (_core.PlayerNameGenerator.TryGetValue(out var nameGenerator))
+            if (_core.PlayerNameGenerator is { } nameGenerator)
             {
                 using (uow.ProcessStage(OperationStage.HandleCommand))
                 {

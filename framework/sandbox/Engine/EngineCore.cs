@@ -59,7 +59,7 @@ public sealed partial class EngineCore
 
     public Option<RefundHandlerDescription> RefundHandler => _handlers.RefundHandler;
 
-    public Option<IPlayerNameGenerator> PlayerNameGenerator => _handlers.PlayerNameGenerator;
+    public IPlayerNameGenerator? PlayerNameGenerator => _handlers.PlayerNameGenerator;
 
     public IEnumerable<Type> RegisteredCommands => _handlers.CommandHandlers.Keys;
 
