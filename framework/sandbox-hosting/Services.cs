@@ -21,7 +21,10 @@ public sealed class SwitchableCatalogRepository : ICatalogRepository
         set => _current = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    public ICatalog GetLatest() => _current;
+    /// <summary>When set, every read throws it, as an unreachable catalog store would.</summary>
+    public Exception? Failure { get; set; }
+
+    public ICatalog GetLatest() => Failure is { } failure ? throw failure : _current;
 }
 
 /// <summary>Keeps every batch of analytics it is given; can be told to fail.</summary>

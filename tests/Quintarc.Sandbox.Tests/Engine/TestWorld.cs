@@ -39,7 +39,8 @@ internal sealed class TestWorld
             .RegisterJobHandler<BonusJobHandler>()
             .RegisterPurchaseHandler<GemPurchaseHandler>()
             .RegisterRefundHandler<GemRefundHandler>()
-            .RegisterGameStatisticsHandler<MatchHandler, MatchStats>());
+            .RegisterGameStatisticsHandler<MatchHandler, MatchStats>()
+            .RegisterGameStatisticsHandler<RankedMatchHandler, RankedMatchStats>());
     }
 
     public ManualTimeProvider Clock { get; }
@@ -68,6 +69,8 @@ internal sealed class TestWorld
             ]), []);
 
     public T Run<T>(PlayerId player, Func<PlayerState, T> operation) => Host.Players.Run(player, operation);
+
+    public void Run(PlayerId player, Action<PlayerState> operation) => Host.Players.Run(player, operation);
 
     public GetPlayerResult Login(PlayerId player, OperationSource source = OperationSource.ClientApi,
         TransactionId? transactionId = null, IReadonlyBundle? parameters = null,
@@ -259,3 +262,42 @@ public sealed class Migration2(IProfile profile) : RecordingMigration(profile, 2
 
 [Migration(3)]
 public sealed class Migration3(IProfile profile) : RecordingMigration(profile, 3);
+
+public sealed class RankedMatchHandler(IWallet wallet) : IFinishedGameHandler<RankedMatchStats>
+{
+    public PlayerGameResultScoreline Handle(ICommandContext context, FinishedGame<RankedMatchStats> game)
+    {
+        wallet.Grant(2 * game.Statistics.Score, TestWorld.Coins, CurrencySource.Free, null);
+        return new PlayerGameResultScoreline(ReadonlyBundle.Empty);
+    }
+}
+
+/// <summary>A player's snapshot as one comparable text: every part, with bundles and balances in key order.</summary>
+internal static class SnapshotText
+{
+    public static string Of(PlayerSnapshot player)
+    {
+        var profile = player.Profile;
+        var parts = new List<string>
+        {
+            "name=" + profile.Name,
+            "locale=" + profile.Locale,
+            "login=" + profile.LastLogin,
+            "registered=" + profile.RegisteredAt.UtcTicks,
+            "catalog=" + profile.LastUsedCatalog,
+            "attributes=" + Bundle(profile.Attributes),
+            "experiments=" + player.Experiments,
+            "inventory=" + player.Inventory,
+            "wallet=" + string.Join(",", player.Wallet.Money.Select(pair => pair.Key + "=" + pair.Value).Order()),
+            "schedule=" + player.Schedule,
+            "tokens=" + string.Join(",", player.PushTokenStorage.Tokens.Select(token => token.Id)),
+            "migrations=" + player.Migrations.LastKnownMigrationOnProfileCreate + "/"
+                + string.Join(",", player.Migrations.AppliedMigrations.Select(m => m.Id + "@" + m.ProcessedAt.Ticks)),
+            "protected=" + player.ProtectedPersonalDataInfo.IsExists,
+        };
+        return string.Join(Environment.NewLine, parts);
+    }
+
+    private static string Bundle(IReadonlyBundle bundle) =>
+        string.Join(",", bundle.Select(pair => pair.Key.Value + "=" + pair.Value).Order());
+}
