@@ -88,9 +88,10 @@ public class DecisionTests
     {
         var world = WithTokens(Phone);
         world.Host.Push.Failure = new InvalidOperationException("push gateway down");
-        using var logs = CapturedLogs.Begin();
+        using var logs = TestLogs.Open();
         world.Handle(Player, new Notify());
-        Assert.Contains(logs.Lines, line => line.Error?.Message == "push gateway down");
+        Assert.Contains(logs.Lines, line => line.StartsWith("ERROR Quintarc.Sandbox.PushNotificationDelivery: Push notifications of a saved operation were not delivered", StringComparison.Ordinal)
+            && line.EndsWith(" | push gateway down", StringComparison.Ordinal));
         world.Host.Push.Failure = null;
         world.Handle(Player, new GrantCoins { Amount = 1 });
         Assert.Equal(1, TestWorld.Balance(world.Restored(Player), TestWorld.Coins));

@@ -149,9 +149,9 @@ public class FacadeTests
         before.Handle(Player, new ScheduleTick { After = TimeSpan.FromMinutes(2) });
         var world = new TestWorld(store: before.Store);
         world.Clock.Advance(TimeSpan.FromMinutes(3));
-        using var logs = CapturedLogs.Begin();
+        using var logs = TestLogs.Open();
         world.Handle(Player, new GrantCoins { Amount = 0 });
-        Assert.Contains(logs.Lines, line => line.Message == "Task handler not found 'orphan'");
+        Assert.Contains("ERROR Quintarc.Sandbox.EngineCore: Task handler not found 'orphan'", logs.Lines);
         var restored = world.Restored(Player);
         Assert.Empty(restored.Schedule.Tasks);
         Assert.Equal(1, TestWorld.Balance(restored, TestWorld.Coins));

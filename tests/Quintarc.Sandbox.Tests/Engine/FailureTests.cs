@@ -1,5 +1,4 @@
 using Quintarc.Common;
-using Quintarc.Common.Logging;
 using Quintarc.Domain;
 using Quintarc.Infrastructure;
 using Quintarc.Persistence;
@@ -45,7 +44,7 @@ public class FailureTests
         }
 
         var before = world.Host.UnitsOfWork.Last;
-        using var logs = CapturedLogs.Begin();
+        using var logs = TestLogs.Open();
         Exception? error = null;
         try
         {
@@ -57,24 +56,25 @@ public class FailureTests
         }
 
         Assert.Equal(succeeds, error is null);
-        var line = Assert.Single(logs.Lines, entry => entry.Level == LogLevel.Error);
+        var line = Assert.Single(logs.Lines, entry => entry.StartsWith("ERROR ", StringComparison.Ordinal));
+        const string prefix = "ERROR Quintarc.Sandbox.EngineCore: ";
         if (fault == "factory")
         {
-            Assert.Equal("Failed creating unit of work", line.Message);
-            Assert.Same(error, line.Error);
+            Assert.Equal(prefix + "Failed creating unit of work | catalog unavailable", line);
             Assert.Same(before, world.Host.UnitsOfWork.Last);
             world.Host.Catalogs.Failure = null;
         }
         else if (succeeds)
         {
-            Assert.StartsWith("Analytics of a completed unit of work were not sent" + Environment.NewLine + "Unit of work",
-                line.Message);
+            Assert.StartsWith(prefix + "Analytics of a completed unit of work were not sent" + Environment.NewLine
+                + "Unit of work", line);
+            Assert.EndsWith(" | analytics down", line);
         }
         else
         {
             var lifecycle = world.LastLifecycle.ToString();
-            Assert.StartsWith(lifecycle + Environment.NewLine + "---" + Environment.NewLine + error!.GetType().FullName
-                + ": " + error.Message, line.Message);
+            Assert.StartsWith(prefix + lifecycle + Environment.NewLine + "---" + Environment.NewLine
+                + error!.GetType().FullName + ": " + error.Message, line);
         }
 
         world.Handle(Player, new GrantCoins { Amount = 0 });

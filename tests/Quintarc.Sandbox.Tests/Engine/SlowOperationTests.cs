@@ -1,4 +1,3 @@
-using Quintarc.Common.Logging;
 using Quintarc.Domain;
 
 namespace Quintarc.Sandbox.Tests.Engine;
@@ -15,15 +14,16 @@ public class SlowOperationTests
     {
         var world = new TestWorld();
         world.Login(Player);
-        using var logs = CapturedLogs.Begin();
+        using var logs = TestLogs.Open();
         world.Handle(Player, new Wait { For = TimeSpan.FromMilliseconds(milliseconds) });
 
         Assert.Equal(TimeSpan.FromMilliseconds(milliseconds), world.LastLifecycle.ElapsedTime);
-        var warnings = logs.Lines.Where(line => line.Level == LogLevel.Warning).ToArray();
+        var warnings = logs.Lines.Where(line => line.StartsWith("WARN ", StringComparison.Ordinal)).ToArray();
         if (slow)
         {
             var warning = Assert.Single(warnings);
-            Assert.Equal("Unit of work was to long." + Environment.NewLine + world.LastLifecycle, warning.Message);
+            Assert.Equal("WARN Quintarc.Sandbox.EngineCore: Unit of work was to long." + Environment.NewLine
+                + world.LastLifecycle, warning);
         }
         else
         {
@@ -38,9 +38,9 @@ public class SlowOperationTests
     {
         var world = new TestWorld();
         world.Login(Player);
-        using var logs = CapturedLogs.Begin(debug);
+        using var logs = TestLogs.Open(debug);
         world.Handle(Player, new Wait { For = TimeSpan.FromMilliseconds(100) });
-        var lines = logs.Lines.Where(line => line.Level == LogLevel.Debug).Select(line => line.Message).ToArray();
-        Assert.Equal(debug ? [world.LastLifecycle.ToString()] : Array.Empty<string>(), lines);
+        var lines = logs.Lines.Where(line => line.StartsWith("DEBUG ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(debug ? ["DEBUG Quintarc.Sandbox.EngineCore: " + world.LastLifecycle] : Array.Empty<string>(), lines);
     }
 }
