@@ -18,8 +18,6 @@ public sealed partial class Engine
 {
     public const string MigrationJobHandlerId = "quintarc-migration-job-handler";
 
-    private readonly IPlayerPurchaseRepository _playerPurchaseRepository;
-    private readonly IPushNotificationService _pushNotificationService;
     private readonly EngineCore _core;
     private readonly FinishedGameHandler _finishedGameHandler;
     private readonly PushNotificationDelivery _push;
@@ -34,8 +32,7 @@ public sealed partial class Engine
         ICatalogRepository catalogRepository, IAnalyticsService analyticsService,
         IPushNotificationService pushNotificationService, bool isTestEnvironment)
     {
-        _pushNotificationService = Ensure.NotNull(pushNotificationService, nameof(pushNotificationService));
-        _playerPurchaseRepository = playerPurchaseRepository;
+        Ensure.NotNull(pushNotificationService, nameof(pushNotificationService));
         _core = new EngineCore(uowFactory, playerDataRepository, playerGameResultsRepository, playerPurchaseRepository,
             catalogRepository, analyticsService);
         AddHandlers(static config => config
@@ -43,7 +40,7 @@ public sealed partial class Engine
             .RegisterCommandHandler<AddManyCurrenciesCommandHandler, AddManyCurrenciesCommand>()
             .RegisterCommandHandler<TrackMatchedGameHandler, TrackMatchedGameCommand>()
             .RegisterPlayerNameGenerator<DefaultPlayerNameGenerator>());
-        _push = new PushNotificationDelivery(_core, _pushNotificationService);
+        _push = new PushNotificationDelivery(_core, pushNotificationService);
         _finishedGameHandler = new FinishedGameHandler(_core, _push);
         _isTestEnvironment = isTestEnvironment;
     }
