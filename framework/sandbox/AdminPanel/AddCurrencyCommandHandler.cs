@@ -60,6 +60,7 @@ internal static class AdminCurrency
             "Amount must be greater than " + int.MinValue + " to be withdrawn.");
     }
 
+    /// <summary>Any currency name is taken, described by the catalog or not, so a mistyped name opens a new balance.</summary>
     public static void Apply(IWallet wallet, AddCurrencyCommand command, IResourceMovementAnalyticsAction movement)
     {
         var currency = Currency.ValueOf(command.Currency!);

@@ -86,7 +86,10 @@ public sealed partial class Engine
             return _core.SaveAndFinish(uow, playerData, versionBefore);
         });
 
-    /// <summary>Runs a task flagged for background execution now, whatever its due time, and removes it.</summary>
+    /// <summary>
+    /// Runs a task flagged for background execution now, whatever its due time, and then removes it: a handler that
+    /// schedules its own next run must give it a new id, or the removal takes the new run too.
+    /// </summary>
     public Transaction ExecuteBackgroundTask(PlayerState playerState, OperationSource operationSource,
         TransactionId transactionId, TaskId taskId) =>
         _core.Execute(playerState, operationSource, "Execute background task.", uow =>

@@ -130,6 +130,11 @@ public sealed partial class Engine
         SetDeviceKey(action, parameters);
     }
 
+    /// <summary>
+    /// Reports the login with every balance under the currency's own name; the balances attached when a tracked
+    /// currency moves use the tracked name ("hard", "soft") instead, so one balance can reach analytics under two
+    /// names, and analytics consumers know both.
+    /// </summary>
     private static void TrackPlayerSession(IUnitOfWork uow, PlayerData player, IReadonlyBundle parameters)
     {
         var action = uow.Analytics.TrackPlayerEvent("server/server_login");

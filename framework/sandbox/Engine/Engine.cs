@@ -71,7 +71,10 @@ public sealed partial class Engine
         return this;
     }
 
-    /// <summary>Marks a profile attribute as indexed for the host's queries, with a time to live of zero or more.</summary>
+    /// <summary>
+    /// Marks a profile attribute as indexed for the host's queries, with a time to live of zero or more (the refusal
+    /// says "positive", but zero is taken). The engine itself never reads the marks.
+    /// </summary>
     public Engine AddIndexedAttribute(BundlePath attr, TimeSpan ttl)
     {
         Ensure.NotNull(attr, nameof(attr));
