@@ -7,10 +7,11 @@ namespace Benchmarks.Sandbox;
 /// <summary>
 /// One command through the whole engine on the in-process host: the unit of work, the cached player, the stages,
 /// the handler built and called, the save into the in-memory store and the closing analytics step. The baseline
-/// sends the same grant through MediatR to a handler that applies it to a live wallet. A fresh host per iteration
-/// keeps the store from growing across the run.
+/// sends the same grant through MediatR to a handler that applies it to a live wallet. Each iteration runs 8,192
+/// commands on a fresh host, which keeps the store from growing across the run.
 /// </summary>
 [MemoryDiagnoser]
+[InvocationCount(8192)]
 public class EngineCommandBenchmarks
 {
     private EngineBench _engine = null!;

@@ -27,7 +27,7 @@ public sealed partial class Engine
         var commandType = command.GetType();
         var description = _core.GetCommandHandlerDescription(commandType);
         return _core.Execute(playerState, operationSource, "Execute " + commandType.Name + ".",
-            uow => HandleInternal(uow, transactionId, description, command));
+            uow => HandleInternal(uow, transactionId, description, 1, command));
     }
 
     /// <summary>Runs a host action as if it were a command handler.</summary>
@@ -179,7 +179,7 @@ public sealed partial class Engine
     }
 
     private Transaction HandleInternal(IUnitOfWork uow, TransactionId transactionId,
-        HandlerDescription handlerDescription, params object?[] payload)
+        HandlerDescription handlerDescription, int payloadCount, object? first, object? second = null)
     {
         uow.SetTransactionId(transactionId);
         if (TryGetAlreadyProcessed(uow, out var processed))
@@ -191,7 +191,7 @@ public sealed partial class Engine
         using (uow.ProcessStage(OperationStage.HandleCommand))
         {
             uow.Lifecycle.InvokeHandler();
-            _core.InvokeHandler(handlerDescription, uow, uow, playerData, payload);
+            _core.InvokeHandler(handlerDescription, uow, uow, playerData, payloadCount, first, second);
         }
 
         _core.ApplyPostTriggers(uow, playerData);
@@ -224,7 +224,7 @@ public sealed partial class Engine
         var transactionId = TransactionId.Generate();
         if (!_core.TrySavePurchase(uow, purchase, transactionId))
             transactionId = _core.GetPurchaseTransaction(uow, purchase.Id);
-        return HandleInternal(uow, transactionId, handlerDescription, purchase, extraPayload);
+        return HandleInternal(uow, transactionId, handlerDescription, 2, purchase, extraPayload);
     }
 
     private Transaction HandleRefundInternal(IUnitOfWork uow, HandlerDescription handlerDescription,
@@ -241,7 +241,7 @@ public sealed partial class Engine
                 transactionId = _core.GetRefundTransaction(uow, purchase.Id);
         }
 
-        return HandleInternal(uow, transactionId, handlerDescription, refund);
+        return HandleInternal(uow, transactionId, handlerDescription, 1, refund);
     }
 
     private bool TryGetAlreadyProcessed(IUnitOfWork uow, out Transaction transaction)

@@ -132,64 +132,87 @@ public sealed partial class EngineCore
     /// subscribed for exactly the length of the call, so that only what the handler adds reaches them.
     /// </summary>
     public object? InvokeHandler<TContext>(HandlerDescription handlerDescription, IUnitOfWork uow, TContext context,
-        PlayerData playerData, params object?[] payload)
-        where TContext : class, ICatalogBoundContext, ITimeBoundContext
-    {
-        var handler = handlerDescription.Factory(uow, context, context, playerData);
-        return WithInventoryHooks(uow, context.Catalog, context.CreatedAt, playerData, () => payload.Length switch
-        {
-            0 => handlerDescription.Invoke(handler, context),
-            1 => handlerDescription.Invoke(handler, context, payload[0]),
-            _ => handlerDescription.Invoke(handler, context, payload[0], payload[1]),
-        });
-    }
+        PlayerData playerData)
+        where TContext : class, ICatalogBoundContext, ITimeBoundContext =>
+        InvokeHandler(handlerDescription, uow, context, playerData, 0, null, null);
+
+    public object? InvokeHandler<TContext>(HandlerDescription handlerDescription, IUnitOfWork uow, TContext context,
+        PlayerData playerData, object? payload)
+        where TContext : class, ICatalogBoundContext, ITimeBoundContext =>
+        InvokeHandler(handlerDescription, uow, context, playerData, 1, payload, null);
+
+    public object? InvokeHandler<TContext>(HandlerDescription handlerDescription, IUnitOfWork uow, TContext context,
+        PlayerData playerData, object? first, object? second)
+        where TContext : class, ICatalogBoundContext, ITimeBoundContext =>
+        InvokeHandler(handlerDescription, uow, context, playerData, 2, first, second);
 
     public void InvokeAction<TContext>(IUnitOfWork uow, TContext context, PlayerData playerData,
         Action<ICatalog, ExecutionScope, PlayerScope> action)
         where TContext : class, ICatalogBoundContext, ITimeBoundContext
     {
-        WithInventoryHooks<object?>(uow, context.Catalog, context.CreatedAt, playerData, () =>
+        var hooks = SubscribeInventoryHooks(uow, context.Catalog, context.CreatedAt, playerData);
+        try
         {
             action(context.Catalog, new ExecutionScope(context.CreatedAt, uow.Data), ScopeOf(playerData));
-            return null;
-        });
+        }
+        finally
+        {
+            UnsubscribeInventoryHooks(playerData, hooks);
+        }
     }
 
-    private T WithInventoryHooks<T>(IUnitOfWork uow, ICatalog catalog, DateTime now, PlayerData playerData,
-        Func<T> call)
+    /// <summary>The handle method takes the context and <paramref name="payloadCount"/> (0 to 2) further arguments.</summary>
+    internal object? InvokeHandler<TContext>(HandlerDescription handlerDescription, IUnitOfWork uow, TContext context,
+        PlayerData playerData, int payloadCount, object? first, object? second)
+        where TContext : class, ICatalogBoundContext, ITimeBoundContext
     {
-        var inventory = playerData.Inventory;
+        var handler = handlerDescription.Factory(uow, context, context, playerData);
+        var hooks = SubscribeInventoryHooks(uow, context.Catalog, context.CreatedAt, playerData);
+        try
+        {
+            return payloadCount switch
+            {
+                0 => handlerDescription.Invoke(handler, context),
+                1 => handlerDescription.Invoke(handler, context, first),
+                _ => handlerDescription.Invoke(handler, context, first, second),
+            };
+        }
+        finally
+        {
+            UnsubscribeInventoryHooks(playerData, hooks);
+        }
+    }
+
+    // With no hooks registered there is nothing to tell, so nothing is made or subscribed.
+    private (ItemAddedEvent? ItemAdded, CustomThingAddsEvent? CustomThingAdds) SubscribeInventoryHooks(
+        IUnitOfWork uow, ICatalog catalog, DateTime now, PlayerData playerData)
+    {
         ItemAddedEvent? itemAdded = null;
         CustomThingAddsEvent? customThingAdds = null;
-        // With no hooks registered there is nothing to tell, so nothing is subscribed.
         if (_onItemAddedToInventoryHooks.Count > 0)
         {
-            itemAdded = new HookWhenItemAddedToInventory(uow, uow.Data, _modelBinders, catalog,
-                uow.Analytics, now, playerData, _onItemAddedToInventoryHooks).Apply;
+            itemAdded = new HookWhenItemAddedToInventory(uow, uow.Data, _modelBinders, catalog, uow.Analytics, now,
+                playerData, _onItemAddedToInventoryHooks).Apply;
+            playerData.Inventory.OnItemAdded += itemAdded;
         }
 
         if (_onCustomThingAddsToInventoryHooks.Count > 0)
         {
-            customThingAdds = new HookWhenCustomThingsAddsToInventory(uow, uow.Data, _modelBinders,
-                catalog, uow.Analytics, now, playerData,
-                _onCustomThingAddsToInventoryHooks).Apply;
+            customThingAdds = new HookWhenCustomThingsAddsToInventory(uow, uow.Data, _modelBinders, catalog,
+                uow.Analytics, now, playerData, _onCustomThingAddsToInventoryHooks).Apply;
+            playerData.Inventory.OnCustomThingsAdds += customThingAdds;
         }
 
-        if (itemAdded is not null)
-            inventory.OnItemAdded += itemAdded;
-        if (customThingAdds is not null)
-            inventory.OnCustomThingsAdds += customThingAdds;
-        try
-        {
-            return call();
-        }
-        finally
-        {
-            if (itemAdded is not null)
-                inventory.OnItemAdded -= itemAdded;
-            if (customThingAdds is not null)
-                inventory.OnCustomThingsAdds -= customThingAdds;
-        }
+        return (itemAdded, customThingAdds);
+    }
+
+    private static void UnsubscribeInventoryHooks(PlayerData playerData,
+        (ItemAddedEvent? ItemAdded, CustomThingAddsEvent? CustomThingAdds) hooks)
+    {
+        if (hooks.ItemAdded is not null)
+            playerData.Inventory.OnItemAdded -= hooks.ItemAdded;
+        if (hooks.CustomThingAdds is not null)
+            playerData.Inventory.OnCustomThingsAdds -= hooks.CustomThingAdds;
     }
 
     private void RunHooks<THook>(IUnitOfWork uow, PlayerData playerData, List<Func<THook>> factories,

@@ -132,7 +132,7 @@ public sealed partial class EngineCore
 
             var isBot = IsBot(playerState.PlayerId);
             return _uowFactory.Create(playerState, isBot, operationSource, operationDescription, catalog,
-                new List<TaskId>(_handlers.KnownTaskIds), _currencySourceWithdrawPriority);
+                _handlers.KnownTaskIds, _currencySourceWithdrawPriority);
         };
 
     public T DoWith<T>(Func<IUnitOfWork> uowFactory, Func<IUnitOfWork, T> operation)
