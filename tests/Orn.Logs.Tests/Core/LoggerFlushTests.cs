@@ -110,29 +110,37 @@ public sealed class LoggerFlushTests : IDisposable
     [Fact]
     public void A_dispose_amid_eight_producers_delivers_or_counts_as_dropped_every_record_and_writes_to_no_disposed_target()
     {
-        const int threads = 8, perThread = 20000;
+        const int threads = 8;
         var instant = new DisposalCheckingTarget();
         var auto = new DisposalCheckingTarget();
         using var logger = new Logger(Logger.FlushAtAgeDefaultValue, Logger.FlushAtCountDefaultValue, Logger.FlushAtStringSizeDefaultValue, _clock);
         logger.AddTarget(instant, instantFlush: true);
         logger.AddTarget(auto, instantFlush: false);
+        var logged = new int[threads];
+        var disposed = false;
         var start = new Barrier(threads + 1);
         var producers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
         {
             var record = Record($"t{t}");
             start.SignalAndWait();
-            for (var i = 0; i < perThread; i++)
+            // Until the dispose has returned, then a few more.
+            for (var after = 0; after < 100; logged[t]++)
+            {
                 logger.Log(record);
+                if (Volatile.Read(ref disposed))
+                    after++;
+            }
         })).ToList();
         producers.ForEach(p => p.Start());
 
         start.SignalAndWait();
-        Assert.True(SpinWait.SpinUntil(() => instant.Received >= threads * perThread / 4, 20000));
+        Assert.True(SpinWait.SpinUntil(() => instant.Received >= 10000, 20000));
         logger.Dispose();
+        Volatile.Write(ref disposed, true);
         producers.ForEach(p => p.Join());
 
-        Assert.Equal(threads * perThread, auto.Received + logger.DroppedCount);
-        Assert.True(logger.DroppedCount > 0);
+        Assert.Equal(logged.Sum(), auto.Received + logger.DroppedCount);
+        Assert.True(logger.DroppedCount >= threads * 100);
         Assert.Equal(0, instant.ReceivedAfterDispose + auto.ReceivedAfterDispose);
     }
 
