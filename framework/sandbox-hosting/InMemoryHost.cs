@@ -13,7 +13,8 @@ public sealed class InMemoryHost
         bool isTestEnvironment = false, IPlayerStore? store = null)
     {
         Clock = clock ?? TimeProvider.System;
-        UnitsOfWork = new InMemoryUnitOfWorkFactory(Clock);
+        Time = new TimeProviderTimeFactory(Clock);
+        UnitsOfWork = new InMemoryUnitOfWorkFactory(Time);
         Store = store ?? new InMemoryPlayerStore(snapshotInterval);
         Catalogs = new SwitchableCatalogRepository(catalog);
         Analytics = new RecordingAnalyticsService();
@@ -22,6 +23,9 @@ public sealed class InMemoryHost
     }
 
     public TimeProvider Clock { get; }
+
+    /// <summary>The host's time: the units of work are dated by it and their steps timed on the same clock.</summary>
+    public TimeProviderTimeFactory Time { get; }
 
     public InMemoryUnitOfWorkFactory UnitsOfWork { get; }
 

@@ -20,7 +20,7 @@ public sealed class InMemoryUnitOfWork : IUnitOfWork, IWalletProvider
 
     public InMemoryUnitOfWork(PlayerState playerState, bool isBot, OperationSource operationSource,
         string operationDescription, ICatalog catalog, IReadOnlyCollection<TaskId> knownTaskIds,
-        IComparer<CurrencySource> currencySourceWithdrawPriority, TimeProvider clock)
+        IComparer<CurrencySource> currencySourceWithdrawPriority, TimeProviderTimeFactory clock)
     {
         PlayerState = Ensure.NotNull(playerState, nameof(playerState));
         IsBot = isBot;
@@ -29,8 +29,8 @@ public sealed class InMemoryUnitOfWork : IUnitOfWork, IWalletProvider
         Catalog = Ensure.NotNull(catalog, nameof(catalog));
         KnownTaskIds = knownTaskIds;
         CurrencySourceWithdrawPriority = currencySourceWithdrawPriority;
-        CreatedAt = clock.GetUtcNow().UtcDateTime;
-        Lifecycle = new RecordingLifecycle(clock, operationDescription);
+        CreatedAt = clock.UtcNow;
+        Lifecycle = new RecordingLifecycle(clock.TimeProvider, operationDescription);
         Analytics = new AnalyticsImplementation(playerState.PlayerId, this, catalog);
         PushNotificationImplementation = new PushNotificationImplementation(playerState);
         _stageScope = new StageScope(_stages);
@@ -144,13 +144,16 @@ public sealed class InMemoryUnitOfWork : IUnitOfWork, IWalletProvider
     }
 }
 
-/// <summary>Makes in-memory units of work dated by one clock, and keeps the latest for inspection.</summary>
+/// <summary>
+/// Makes in-memory units of work dated by one clock, which also times their steps, and keeps the latest for
+/// inspection.
+/// </summary>
 public sealed class InMemoryUnitOfWorkFactory : IUnitOfWorkFactory
 {
-    private readonly TimeProvider _clock;
+    private readonly TimeProviderTimeFactory _clock;
     private volatile InMemoryUnitOfWork? _last;
 
-    public InMemoryUnitOfWorkFactory(TimeProvider clock) =>
+    public InMemoryUnitOfWorkFactory(TimeProviderTimeFactory clock) =>
         _clock = clock ?? throw new ArgumentNullException(nameof(clock));
 
     /// <summary>The unit of work made last, on any thread.</summary>

@@ -14,7 +14,7 @@ public class InProcessHostTests
 
     private static InMemoryUnitOfWork UnitOfWork(ManualTimeProvider clock) =>
         new(new PlayerState(new InMemorySession(Player)), false, OperationSource.ClientApi, "host test", Catalog, [],
-            CurrencySourcePriority.Default, clock);
+            CurrencySourcePriority.Default, new TimeProviderTimeFactory(clock));
 
     [Fact]
     public void Stages_nest_and_each_event_carries_the_innermost_open_stage()

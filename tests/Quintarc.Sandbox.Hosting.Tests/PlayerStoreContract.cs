@@ -22,8 +22,11 @@ public abstract class PlayerStoreContract
     private static readonly DateTimeOffset Start = new(2026, 4, 1, 8, 0, 0, TimeSpan.Zero);
 
     private readonly ManualTimeProvider _clock = new(Start);
+    private readonly TimeProviderTimeFactory _time;
     private readonly Catalog _catalog = new(new CatalogVersion(1),
         TestCatalog.Data(currencies: [new CurrencyDescription(Gems, 10)]), []);
+
+    protected PlayerStoreContract() => _time = new TimeProviderTimeFactory(_clock);
 
     protected abstract IPlayerStore CreateStore();
 
@@ -49,7 +52,7 @@ public abstract class PlayerStoreContract
     private InMemoryUnitOfWork UnitOfWork(TransactionId? id = null)
     {
         var uow = new InMemoryUnitOfWork(new PlayerState(new InMemorySession(Player)), false,
-            OperationSource.GameServerApi, "contract", _catalog, [], CurrencySourcePriority.Default, _clock);
+            OperationSource.GameServerApi, "contract", _catalog, [], CurrencySourcePriority.Default, _time);
         uow.SetTransactionId(id ?? TransactionId.Generate());
         return uow;
     }
@@ -194,7 +197,7 @@ public abstract class PlayerStoreContract
 
         var botState = new PlayerState(new InMemorySession(rival));
         var botUow = new InMemoryUnitOfWork(botState, true, OperationSource.GameServerApi, "bot", _catalog, [],
-            CurrencySourcePriority.Default, _clock);
+            CurrencySourcePriority.Default, _time);
         Assert.Same(PlayerDataSavedSuccessfully.Instance, store.Save(botUow, DataToSave.BotGameResult(game, scoreline)));
         Assert.Equal([Player], store.LoadPlayerGameResult(botUow, gameId).Value.Participants);
         Assert.False(store.Load(botUow).IsExists);
