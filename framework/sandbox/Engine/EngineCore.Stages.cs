@@ -1,4 +1,3 @@
-using System.Reflection;
 using Quintarc.Common;
 using Quintarc.Domain;
 using Quintarc.Infrastructure;

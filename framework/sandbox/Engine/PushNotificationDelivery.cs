@@ -37,8 +37,8 @@ internal sealed class PushNotificationDelivery
     /// Delivers what an operation queued once its result is stored, so a message never announces a change that
     /// failed to save. A token the service rejects is removed from the player, and that removal is saved as a
     /// transaction of its own; otherwise the cached player would lose the token while the stored one keeps it.
-    /// A delivery that fails is logged: the operation's result is already stored and stands. Returns the
-    /// operation's transaction as it was saved.
+    /// A delivery that fails is logged: the operation's result is already stored and stands; a removal whose save
+    /// fails fails the operation as any save does. Returns the operation's transaction as it was saved.
     /// </summary>
     public Transaction DeliverAfterSave(IUnitOfWork uow, PlayerData playerData, Transaction saved)
     {
