@@ -9,21 +9,33 @@ namespace Quintarc.Sandbox.Tests;
 /// </summary>
 internal static class TestLogs
 {
-    private static readonly AsyncLocal<List<string>?> Current = new();
+    private static readonly AsyncLocal<Capture?> Current = new();
 
     [ModuleInitializer]
     internal static void Install() => LogSetup.SetLogFactory(new CapturingFactory());
 
-    /// <summary>Collects "LEVEL logger: text" lines until disposed.</summary>
-    public static Capture Open() => new();
+    /// <summary>Collects "LEVEL logger: text" lines until disposed; with <paramref name="debug"/> off, debug is disabled.</summary>
+    public static Capture Open(bool debug = true) => new(debug);
 
     internal sealed class Capture : IDisposable
     {
-        public Capture() => Current.Value = Lines;
+        public Capture(bool debug)
+        {
+            Debug = debug;
+            Current.Value = this;
+        }
+
+        public bool Debug { get; }
 
         public List<string> Lines { get; } = new();
 
         public void Dispose() => Current.Value = null;
+
+        public void Add(string line)
+        {
+            lock (Lines)
+                Lines.Add(line);
+        }
     }
 
     private sealed class CapturingFactory : ILogFactory
@@ -33,7 +45,7 @@ internal static class TestLogs
 
     private sealed class CapturingLog(string name) : ILog
     {
-        public bool IsDebugEnabled => true;
+        public bool IsDebugEnabled => Current.Value?.Debug ?? true;
 
         public bool IsInfoEnabled => true;
 

@@ -50,7 +50,7 @@ public class PushNotificationImplementation : IPushNotification
     public void ProcessNotifications(IPushNotificationService service)
     {
         Ensure.NotNull(service, nameof(service));
-        if (_notifications is null)
+        if (_notifications is not { Count: > 0 })
             return;
         var storage = LivePlayer.PushTokenStorage;
         var delivered = 0;
