@@ -227,6 +227,38 @@ public sealed class DescriptionFactoryTests
     }
 
     [Fact]
+    public void The_general_invoke_of_a_command_handler_passes_its_exception_as_thrown_too()
+    {
+        var uow = TestUnitOfWork.On(TestUnitOfWork.CachedState());
+        HandlerDescription description =
+            CreateCommandHandlerDescription(typeof(ThrowingCommandHandler), new ModelBindersCollection());
+
+        var caught = Assert.Throws<HandlerFailure>(() =>
+            description.Invoke(uow.Build(description), (object)uow, (object)new CmdA()));
+
+        Assert.Same(ThrowingCommandHandler.Thrown, caught);
+        Assert.DoesNotContain("System.Reflection", caught.StackTrace);
+    }
+
+    [Fact]
+    public void An_interface_kind_runs_the_handler_types_own_implementation_explicit_or_overriding()
+    {
+        var uow = TestUnitOfWork.On(TestUnitOfWork.CachedState());
+        var task = Build("task", typeof(ExplicitTaskHandler));
+        var taskHandler = (ExplicitTaskHandler)uow.Build(task);
+        var purchase = Build("purchase", typeof(OverridingPurchaseHandler));
+        var purchaseHandler = (OverridingPurchaseHandler)uow.Build(purchase);
+        var bundle = ReadonlyBundle.Empty;
+
+        task.Invoke(taskHandler, uow.CreateTaskContext(ScriptedPlayer.Start), bundle);
+        purchase.Invoke(purchaseHandler, uow, null, bundle);
+
+        Assert.Same(bundle, Assert.Single(taskHandler.Received));
+        Assert.Same(bundle, purchaseHandler.Received);
+        Assert.Throws<InvalidCastException>(() => task.Invoke(taskHandler, uow, bundle));
+    }
+
+    [Fact]
     public void A_constructors_exception_reaches_the_caller_as_thrown()
     {
         var uow = TestUnitOfWork.On(TestUnitOfWork.CachedState());

@@ -315,3 +315,27 @@ public sealed class ThrowingConstructorHandler : ICommandHandler<CmdA>
     {
     }
 }
+
+/// <summary>Implements its kind explicitly: the description still calls this implementation.</summary>
+[TaskHandler("explicit")]
+public sealed class ExplicitTaskHandler : ITaskHandler
+{
+    public List<IReadonlyBundle> Received { get; } = new();
+
+    void ITaskHandler.Handle(ITaskContext context, IReadonlyBundle parameters) => Received.Add(parameters);
+}
+
+/// <summary>Overrides the operation its base implements for the kind.</summary>
+public class BasePurchaseHandler : IPurchaseHandler
+{
+    public virtual void Handle(IPurchaseContext context, IPurchase purchase, IReadonlyBundle extraPayload) =>
+        throw new InvalidOperationException("the base ran");
+}
+
+public sealed class OverridingPurchaseHandler : BasePurchaseHandler
+{
+    public IReadonlyBundle? Received { get; private set; }
+
+    public override void Handle(IPurchaseContext context, IPurchase purchase, IReadonlyBundle extraPayload) =>
+        Received = extraPayload;
+}

@@ -88,13 +88,27 @@ internal sealed class TestUnitOfWork : IUnitOfWork
 
     public void RegisterEvent(EventPath path, IEvent @event) => _context.RegisterEvent(path, @event);
 
-    public ITaskContext CreateTaskContext(DateTimeOffset scheduledExecutionTime) => throw new NotSupportedException();
+    public ITaskContext CreateTaskContext(DateTimeOffset scheduledExecutionTime) =>
+        new TaskContext(this, scheduledExecutionTime);
 
     public IJobContext CreateJobContext() => throw new NotSupportedException();
 
     public void SetTransactionId(TransactionId id) => TransactionId = id;
 
     public void SetPlayerCreationResourceMovement(IResourceMovementAnalyticsAction action) => ResourceMovement = action;
+
+    private sealed class TaskContext(TestUnitOfWork uow, DateTimeOffset scheduledExecutionTime) : ITaskContext
+    {
+        public ICatalog Catalog => uow.Catalog;
+
+        public DateTime CreatedAt => uow.CreatedAt;
+
+        public TransactionId TransactionId => uow.TransactionId;
+
+        public IMutableBundle TransactionAttributes => uow.TransactionAttributes;
+
+        public DateTimeOffset ScheduledExecutionTime => scheduledExecutionTime;
+    }
 
     private sealed class WalletOf(IWallet wallet) : IWalletProvider
     {

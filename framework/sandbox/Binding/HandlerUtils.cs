@@ -38,7 +38,8 @@ public static class HandlerUtils
             if (step.InitWith is null)
                 throw new QuintarcException(
                     string.Format("Can't find InitWith() method for model with type '{0}'", step.ModelType));
-            step.InitWith(handler, ModelFor(step.ModelType, playerState, modelBinders, catalog, playerScope, analytics));
+            var model = ModelFor(step.ModelType, playerState, modelBinders, catalog, playerScope, analytics);
+            step.InitWith(handler, model);
         }
     }
 

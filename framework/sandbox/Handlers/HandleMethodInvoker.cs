@@ -4,53 +4,53 @@ using System.Reflection;
 namespace Quintarc.Sandbox;
 
 /// <summary>
-/// A handle method compiled once into a delegate of the handler, the context and up to two payload arguments.
-/// Explicit interface implementations are private methods; the compiled call reaches them all the same.
+/// Compiles a handler's handle method, once, into a delegate of the handler object and the call's arguments.
+/// The delegate calls the method that runs for the handler type itself (for a kind interface's operation, the
+/// type's implementation of it), so a call pays neither reflection nor interface dispatch, and a handler's own
+/// exception reaches the caller as thrown. Explicit interface implementations are private methods; the compiled
+/// call reaches them all the same.
 /// </summary>
-internal sealed class HandleMethodInvoker
+internal static class HandleMethodInvoker
 {
-    private readonly Func<object, object, object?, object?, object?> _call;
-    private readonly int _payloadCount;
-    private readonly MethodInfo _method;
-
-    private HandleMethodInvoker(Func<object, object, object?, object?, object?> call, int payloadCount,
-        MethodInfo method)
+    /// <summary>
+    /// <typeparamref name="TDelegate"/> takes the handler as an object, then one argument per parameter of the
+    /// method, typed as the caller will give them; further arguments of the delegate are left unused.
+    /// </summary>
+    public static TDelegate Compile<TDelegate>(Type handlerType, MethodInfo method) where TDelegate : Delegate
     {
-        _call = call;
-        _payloadCount = payloadCount;
-        _method = method;
-    }
-
-    public static HandleMethodInvoker Compile(MethodInfo method)
-    {
+        ArgumentNullException.ThrowIfNull(handlerType);
         ArgumentNullException.ThrowIfNull(method);
-        var parameters = method.GetParameters();
-        if (parameters.Length is < 1 or > 3 || method.IsStatic || method.DeclaringType is null)
+        var signature = typeof(TDelegate).GetMethod("Invoke")!;
+        var given = signature.GetParameters().Select(each => Expression.Parameter(each.ParameterType)).ToArray();
+        var target = TargetOf(handlerType, method);
+        var parameters = target.GetParameters();
+        if (method.IsStatic || parameters.Length == 0 || parameters.Length > given.Length - 1)
             throw new ArgumentException(
-                "A handle method is an instance method taking a context and at most two more arguments: " + method,
-                nameof(method));
-        var handler = Expression.Parameter(typeof(object), "handler");
-        var context = Expression.Parameter(typeof(object), "context");
-        var first = Expression.Parameter(typeof(object), "first");
-        var second = Expression.Parameter(typeof(object), "second");
-        var given = new[] { context, first, second };
+                "A handle method is an instance method taking a context and at most " + (given.Length - 2)
+                + " more arguments: " + method, nameof(method));
+
         var arguments = new Expression[parameters.Length];
         for (var i = 0; i < parameters.Length; i++)
-            arguments[i] = Expression.Convert(given[i], parameters[i].ParameterType);
-        Expression call = Expression.Call(Expression.Convert(handler, method.DeclaringType), method, arguments);
-        call = method.ReturnType == typeof(void)
-            ? Expression.Block(call, Expression.Constant(null, typeof(object)))
-            : Expression.Convert(call, typeof(object));
-        var compiled = Expression.Lambda<Func<object, object, object?, object?, object?>>(
-            call, handler, context, first, second).Compile();
-        return new HandleMethodInvoker(compiled, parameters.Length - 1, method);
+            arguments[i] = Cast(given[i + 1], parameters[i].ParameterType);
+        Expression call = Expression.Call(Cast(given[0], target.DeclaringType!), target, arguments);
+        var result = signature.ReturnType;
+        if (result != typeof(void))
+            call = target.ReturnType == typeof(void)
+                ? Expression.Block(call, Expression.Default(result))
+                : Cast(call, result);
+        return Expression.Lambda<TDelegate>(call, given).Compile();
     }
 
-    public object? Invoke(object handler, object context, int payloadCount, object? first, object? second)
+    private static Expression Cast(Expression value, Type type) =>
+        value.Type == type ? value : Expression.Convert(value, type);
+
+    /// <summary>An interface operation is called as the handler type's own implementation of it.</summary>
+    private static MethodInfo TargetOf(Type handlerType, MethodInfo method)
     {
-        if (payloadCount != _payloadCount)
-            throw new ArgumentException("The handle method " + _method + " of " + _method.DeclaringType
-                + " takes " + _payloadCount + " arguments after the context, not " + payloadCount + ".");
-        return _call(handler, context, first, second);
+        if (method.DeclaringType is not { IsInterface: true } kind || handlerType.IsInterface
+            || !kind.IsAssignableFrom(handlerType))
+            return method;
+        var map = handlerType.GetInterfaceMap(kind);
+        return map.TargetMethods[Array.IndexOf(map.InterfaceMethods, method)];
     }
 }

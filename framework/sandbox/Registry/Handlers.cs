@@ -23,6 +23,10 @@ public sealed class Handlers
     // second handler for "Penalty" beside "penalty" is refused rather than left to shadow it by spelling.
     private readonly Dictionary<JobHandlerId, JobHandlerDescription> _jobHandlers = new(JobHandlerIdComparer.Instance);
     private readonly Dictionary<Type, FinishedGameHandlerDescription> _gameStatisticsHandlers = new();
+
+    // The same descriptions by statistics type, so that finding the handler of a reported game needs no
+    // finished-game type to be constructed for the look-up.
+    private readonly Dictionary<Type, FinishedGameHandlerDescription> _gameStatisticsHandlersByStatistics = new();
     private readonly Dictionary<string, Type> _gameStatisticsTypes = new(StringComparer.Ordinal);
     private Option<PurchaseHandlerDescription> _purchaseHandler = Option<PurchaseHandlerDescription>.None;
     private Option<RefundHandlerDescription> _refundHandler = Option<RefundHandlerDescription>.None;
@@ -118,8 +122,7 @@ public sealed class Handlers
         if (_gameStatisticsHandlers.ContainsKey(description.GameType))
             throw new QuintarcException("Game statistics handler for game with type " + description.GameType.Name
                 + " already registered.");
-        _gameStatisticsTypes.Add(description.GameStatisticsType.Name, description.GameStatisticsType);
-        _gameStatisticsHandlers.Add(description.GameType, description);
+        AddGameStatisticsHandler(description);
     }
 
     public void RegisterTaskHandler(TaskHandlerDescription description)
@@ -170,14 +173,10 @@ public sealed class Handlers
     public FinishedGameHandlerDescription GetGameStatisticsHandlerDescription(Type gameStatistics)
     {
         Ensure.NotNull(gameStatistics, nameof(gameStatistics));
-        // A type that cannot be a statistics type has no finished-game type to look up; it is simply not found.
-        if (gameStatistics.IsClass && typeof(IGameStatistics).IsAssignableFrom(gameStatistics)
-            && !gameStatistics.ContainsGenericParameters
-            && _gameStatisticsHandlers.TryGetValue(typeof(FinishedGame<>).MakeGenericType(gameStatistics),
-                out var description))
-            return description;
-        throw new QuintarcException("Handler for game statistics with type '" + gameStatistics.FullName
-            + "' was not found.");
+        return _gameStatisticsHandlersByStatistics.TryGetValue(gameStatistics, out var description)
+            ? description
+            : throw new QuintarcException("Handler for game statistics with type '" + gameStatistics.FullName
+                + "' was not found.");
     }
 
     public Option<Type> FindFinishedGameStatisticsTypeByName(string typeName) =>
@@ -225,8 +224,7 @@ public sealed class Handlers
             if (_gameStatisticsHandlers.ContainsKey(gameType))
                 throw new QuintarcException(string.Format("Game results handler '{0}' already registered. ", gameType)
                     + RegisteredType(description));
-            _gameStatisticsTypes.Add(description.GameStatisticsType.Name, description.GameStatisticsType);
-            _gameStatisticsHandlers.Add(gameType, description);
+            AddGameStatisticsHandler(description);
         }
 
         if (other._purchaseHandler.TryGetValue(out var purchase))
@@ -239,6 +237,14 @@ public sealed class Handlers
 
         foreach (var migration in other._migrationHandlers)
             RegisterMigrationHandler(migration);
+    }
+
+    /// <summary>The name table refuses a second statistics type of the same short name before the handler is added.</summary>
+    private void AddGameStatisticsHandler(FinishedGameHandlerDescription description)
+    {
+        _gameStatisticsTypes.Add(description.GameStatisticsType.Name, description.GameStatisticsType);
+        _gameStatisticsHandlers.Add(description.GameType, description);
+        _gameStatisticsHandlersByStatistics.Add(description.GameStatisticsType, description);
     }
 
     /// <summary>Names the handler being merged, not the one already registered.</summary>

@@ -59,7 +59,8 @@ public static class HandlersLoader
         Finish("command handlers", moduleName, "{0} handler was found.", commands.Count);
         var tasks = ScanPlain(types, TaskHandlerType, binders, HandlerDescriptionFactory.CreateTaskHandlerDescription);
         Finish("task handlers", moduleName, "{0} handler was found.", tasks.Count);
-        var jobs = ScanPlain(types, typeof(IJobHandler), binders, HandlerDescriptionFactory.CreateJobHandlerDescription);
+        var jobs = ScanPlain(types, typeof(IJobHandler), binders,
+            HandlerDescriptionFactory.CreateJobHandlerDescription);
         Finish("job handlers", moduleName, "{0} handler was found.", jobs.Count);
         var statistics = ScanGeneric(types, FinishedGameHandlerDefinition, binders,
             HandlerDescriptionFactory.CreateFinishedGameHandlerDescription);
@@ -146,7 +147,8 @@ public static class HandlersLoader
         var found = new List<IPlayerNameGenerator>();
         foreach (var type in types)
         {
-            if (type.IsAbstract || type.ContainsGenericParameters || !typeof(IPlayerNameGenerator).IsAssignableFrom(type))
+            if (type.IsAbstract || type.ContainsGenericParameters
+                || !typeof(IPlayerNameGenerator).IsAssignableFrom(type))
                 continue;
             var constructor = type.GetConstructor(Type.EmptyTypes)
                 ?? throw new MissingMethodException("Player name generator " + type.FullName
