@@ -251,8 +251,13 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
             return;
         Catalog.GetStackableItem(id);
         var held = this[id];
-        Ensure.That(amount <= int.MaxValue - held, nameof(amount), string.Format(CultureInfo.InvariantCulture,
-            "Can't grant {0} of stackable item '{1}': the amount held would exceed {2}.", amount, id, int.MaxValue));
+        // Each refusal's text here is made only when its check fails, so a change that passes formats nothing.
+        if (amount > int.MaxValue - held)
+        {
+            throw new ArgumentException(string.Format(CultureInfo.InvariantCulture,
+                "Can't grant {0} of stackable item '{1}': the amount held would exceed {2}.", amount, id,
+                int.MaxValue), nameof(amount));
+        }
         this.Pass(_context, new StackableItemsReceived(id, amount));
     }
 
@@ -303,8 +308,11 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
         _lastRegisteredItemId = granted.ItemId;
     }
 
-    private void EnsureAbsent(ItemId id) =>
-        Ensure.That(!_items.ContainsKey(id), "Inventory already contains item with id = " + id + ".");
+    private void EnsureAbsent(ItemId id)
+    {
+        if (_items.ContainsKey(id))
+            throw new InvalidOperationException("Inventory already contains item with id = " + id + ".");
+    }
 
     // A kind at 0 has no entry; a negative amount is refused before the map changes.
     private void SetAmount(StackableItemId id, int amount)
@@ -360,8 +368,14 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
         }
     }
 
-    private static void CheckNotNegative(int amount) =>
-        Ensure.That(amount >= 0, string.Format(CultureInfo.InvariantCulture, "Amount must be positive: {0}", amount));
+    private static void CheckNotNegative(int amount)
+    {
+        if (amount < 0)
+        {
+            throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture,
+                "Amount must be positive: {0}", amount));
+        }
+    }
 
     /// <summary>
     /// Refuses an opening that would fail or lose something part way: an item or stackable kind the catalog lacks,

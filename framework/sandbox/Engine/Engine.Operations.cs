@@ -26,9 +26,14 @@ public sealed partial class Engine
         Ensure.NotNull(command, nameof(command));
         var commandType = command.GetType();
         var description = _core.GetCommandHandlerDescription(commandType);
-        return _core.Execute(playerState, operationSource, "Execute " + commandType.Name + ".",
-            uow => HandleInternal(uow, transactionId, description, 1, command));
+        return _core.Execute(playerState, operationSource, CommandOperationDescription(commandType),
+            (Engine: this, TransactionId: transactionId, Call: new CommandCall(description, command)),
+            static (uow, run) => run.Engine.HandleInternal(uow, run.TransactionId, run.Call));
     }
+
+    // The text is the same for every command of a type, so it is made once per type rather than on every call.
+    private string CommandOperationDescription(Type commandType) =>
+        _commandOperationDescriptions.GetOrAdd(commandType, static type => "Execute " + type.Name + ".");
 
     /// <summary>Runs a host action as if it were a command handler.</summary>
     public Transaction Execute(PlayerState playerState, OperationSource operationSource, RequestId requestId,
@@ -60,7 +65,9 @@ public sealed partial class Engine
             throw new QuintarcException("Purchase handler is not configured.");
         Ensure.NotNull(purchase, nameof(purchase));
         return _core.Execute(playerState, operationSource, "Handle purchase " + purchase.ProductId,
-            uow => HandlePurchaseInternal(uow, description, purchase, extraPayload));
+            (Engine: this, Description: description, Purchase: purchase, ExtraPayload: extraPayload),
+            static (uow, run) => run.Engine.HandlePurchaseInternal(uow, run.Description, run.Purchase,
+                run.ExtraPayload));
     }
 
     public Transaction HandleRefund(PlayerState playerState, OperationSource operationSource, PurchaseId purchaseId,
@@ -69,7 +76,9 @@ public sealed partial class Engine
         if (!_core.RefundHandler.TryGetValue(out var description))
             throw new QuintarcException("Refund handler is not configured.");
         return _core.Execute(playerState, operationSource, string.Format("Handle refund {0}", purchaseId),
-            uow => HandleRefundInternal(uow, description, purchaseId, refundDate));
+            (Engine: this, Description: description, PurchaseId: purchaseId, RefundDate: refundDate),
+            static (uow, run) => run.Engine.HandleRefundInternal(uow, run.Description, run.PurchaseId,
+                run.RefundDate));
     }
 
     public Transaction RegisterPushToken(PlayerState playerState, OperationSource operationSource,
@@ -178,8 +187,8 @@ public sealed partial class Engine
         });
     }
 
-    private Transaction HandleInternal(IUnitOfWork uow, TransactionId transactionId,
-        HandlerDescription handlerDescription, int payloadCount, object? first, object? second = null)
+    private Transaction HandleInternal<TCall>(IUnitOfWork uow, TransactionId transactionId, TCall call)
+        where TCall : struct, IPipelineCall
     {
         uow.SetTransactionId(transactionId);
         if (TryGetAlreadyProcessed(uow, out var processed))
@@ -191,11 +200,36 @@ public sealed partial class Engine
         using (uow.ProcessStage(OperationStage.HandleCommand))
         {
             uow.Lifecycle.InvokeHandler();
-            _core.InvokeHandler(handlerDescription, uow, uow, playerData, payloadCount, first, second);
+            call.Invoke(_core, uow, playerData);
         }
 
         _core.ApplyPostTriggers(uow, playerData);
         return _push.DeliverAfterSave(uow, playerData, _core.SaveAndFinish(uow, playerData, versionBefore));
+    }
+
+    /// <summary>The handler call of the command pipeline, as a value, so that no payload is boxed or captured.</summary>
+    private interface IPipelineCall
+    {
+        void Invoke(EngineCore core, IUnitOfWork uow, PlayerData playerData);
+    }
+
+    private readonly struct CommandCall(CommandHandlerDescription description, ICommand command) : IPipelineCall
+    {
+        public void Invoke(EngineCore core, IUnitOfWork uow, PlayerData playerData) =>
+            core.InvokeHandler(description, uow, uow, playerData, command);
+    }
+
+    private readonly struct PurchaseCall(HandlerDescription description, IPurchase purchase,
+        IReadonlyBundle extraPayload) : IPipelineCall
+    {
+        public void Invoke(EngineCore core, IUnitOfWork uow, PlayerData playerData) =>
+            core.InvokeHandler(description, uow, uow, playerData, purchase, extraPayload);
+    }
+
+    private readonly struct RefundCall(HandlerDescription description, IRefund refund) : IPipelineCall
+    {
+        public void Invoke(EngineCore core, IUnitOfWork uow, PlayerData playerData) =>
+            core.InvokeHandler(description, uow, uow, playerData, refund);
     }
 
     private Transaction ExecuteInternal(IUnitOfWork uow, TransactionId transactionId,
@@ -224,7 +258,7 @@ public sealed partial class Engine
         var transactionId = TransactionId.Generate();
         if (!_core.TrySavePurchase(uow, purchase, transactionId))
             transactionId = _core.GetPurchaseTransaction(uow, purchase.Id);
-        return HandleInternal(uow, transactionId, handlerDescription, 2, purchase, extraPayload);
+        return HandleInternal(uow, transactionId, new PurchaseCall(handlerDescription, purchase, extraPayload));
     }
 
     private Transaction HandleRefundInternal(IUnitOfWork uow, HandlerDescription handlerDescription,
@@ -241,7 +275,7 @@ public sealed partial class Engine
                 transactionId = _core.GetRefundTransaction(uow, purchase.Id);
         }
 
-        return HandleInternal(uow, transactionId, handlerDescription, 1, refund);
+        return HandleInternal(uow, transactionId, new RefundCall(handlerDescription, refund));
     }
 
     private bool TryGetAlreadyProcessed(IUnitOfWork uow, out Transaction transaction)

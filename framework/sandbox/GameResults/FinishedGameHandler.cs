@@ -17,6 +17,9 @@ public sealed class FinishedGameHandler
     public static readonly Transaction EmptyTransaction = new(PlayerDataVersion.Initial, PlayerDataVersion.Initial,
         DateTime.UtcNow, EmptyEvents, ReadonlyBundle.Empty);
 
+    private static readonly string NotAFinishedGame =
+        "Game should be an instance of " + typeof(FinishedGame<>).FullName + " class.";
+
     private readonly EngineCore _core;
     private readonly PushNotificationDelivery _push;
 
@@ -50,7 +53,7 @@ public sealed class FinishedGameHandler
     {
         var gameType = game.GetType();
         Ensure.That(gameType.IsGenericType && gameType.GetGenericTypeDefinition() == typeof(FinishedGame<>),
-            nameof(game), "Game should be an instance of " + typeof(FinishedGame<>).FullName + " class.");
+            nameof(game), NotAFinishedGame);
         var playerId = uow.Session.PlayerId;
         if (!game.Participants.TryGetValue(playerId, out var snapshot))
         {
@@ -76,8 +79,7 @@ public sealed class FinishedGameHandler
         using (uow.ProcessStage(OperationStage.HandleGameStatistics))
         {
             uow.Lifecycle.InvokeHandler();
-            scoreline = (PlayerGameResultScoreline?)_core.InvokeHandler(description, uow, uow, playerData,
-                handedGame);
+            scoreline = _core.InvokeHandler(description, uow, uow, playerData, handedGame);
         }
 
         Transaction transaction;

@@ -41,6 +41,19 @@ public class FacadeTests
         Assert.Equal(missing, error.ParamName);
     }
 
+    [Theory]
+    [InlineData("uowFactory")]
+    [InlineData("analyticsService")]
+    public void A_missing_host_service_is_named_before_a_missing_push_service(string missing)
+    {
+        var host = new InMemoryHost(TestWorld.CatalogOf(1));
+        var store = host.Store;
+        var error = Assert.Throws<ArgumentNullException>(() => new Sandbox.Engine(
+            missing == "uowFactory" ? null! : host.UnitsOfWork, store, store, store, host.Catalogs,
+            missing == "analyticsService" ? null! : host.Analytics, null!, false));
+        Assert.Equal(missing, error.ParamName);
+    }
+
     [Fact]
     public void Indexed_attributes_take_a_time_to_live_of_zero_or_more_once_each()
     {
