@@ -188,9 +188,9 @@ public sealed class Wallet : IWallet, IEventsPlayer, IEventsPlayerEntity<WalletS
     private void CheckGrant(int amount, Currency currency, CurrencySource source, long totalBefore)
     {
         CheckNotNegative(amount, currency);
-        foreach (var description in _context.Catalog.Currencies)
+        foreach (var description in new CurrencyDescriptionsOf(_context.Catalog.Currencies, currency))
         {
-            if (description.Currency == currency && description.Limit.TryGetValue(out var limit) && amount > limit)
+            if (description.Limit.TryGetValue(out var limit) && amount > limit)
             {
                 throw new ArgumentException(string.Format(CultureInfo.InvariantCulture,
                     "Can't grant amount of currency {0} bigger than limit {1}.", currency, limit), nameof(amount));
