@@ -41,7 +41,8 @@ public sealed partial class Engine
     {
         Ensure.NotNull(action, nameof(action));
         return _core.Execute(playerState, operationSource, "Execute custom action.",
-            uow => ExecuteInternal(uow, transactionId, action));
+            (Engine: this, TransactionId: transactionId, Action: action),
+            static (uow, run) => run.Engine.ExecuteInternal(uow, run.TransactionId, run.Action));
     }
 
     /// <summary>Renames the player with the name generator; every call is a new transaction.</summary>
@@ -83,17 +84,9 @@ public sealed partial class Engine
 
     public Transaction RegisterPushToken(PlayerState playerState, OperationSource operationSource,
         TransactionId transactionId, PushTokenId pushToken) =>
-        _core.Execute(playerState, operationSource, "Register push token.", uow =>
-        {
-            uow.SetTransactionId(transactionId);
-            if (TryGetAlreadyProcessed(uow, out var processed))
-                return processed;
-            var playerData = _core.GetPlayerData(uow);
-            var versionBefore = playerData.Version;
-            using (uow.ProcessStage(OperationStage.HandleCommand))
-                playerData.PushTokenStorage.Register(pushToken);
-            return _core.SaveAndFinish(uow, playerData, versionBefore);
-        });
+        _core.Execute(playerState, operationSource, "Register push token.",
+            (Engine: this, TransactionId: transactionId, PushToken: pushToken),
+            static (uow, run) => run.Engine.RegisterPushTokenInternal(uow, run.TransactionId, run.PushToken));
 
     /// <summary>
     /// Runs a task flagged for background execution now, whatever its due time, and then removes it: a handler that
@@ -101,29 +94,9 @@ public sealed partial class Engine
     /// </summary>
     public Transaction ExecuteBackgroundTask(PlayerState playerState, OperationSource operationSource,
         TransactionId transactionId, TaskId taskId) =>
-        _core.Execute(playerState, operationSource, "Execute background task.", uow =>
-        {
-            uow.SetTransactionId(transactionId);
-            if (TryGetAlreadyProcessed(uow, out var processed))
-                return processed;
-            var playerData = _core.GetPlayerData(uow);
-            if (!playerData.Schedule.FindById(taskId).TryGetValue(out var task))
-                throw new TaskNotFoundException(taskId);
-            if (!task.ExecuteInBackground)
-                throw new QuintarcException("Task '" + taskId + "' is not background");
-            _core.ApplyMigrations(uow, playerData, newPlayer: false);
-            _core.ApplyBeforeTriggers(uow, playerData, newPlayer: false);
-            var versionBefore = playerData.Version;
-            using (uow.ProcessStage(OperationStage.HandleCommand))
-            {
-                _core.ProcessTask(uow, playerData, task);
-                playerData.Schedule.Cancel(taskId);
-            }
-
-            _core.ApplyPostTriggers(uow, playerData);
-            _push.Process(uow);
-            return _core.SaveAndFinish(uow, playerData, versionBefore);
-        });
+        _core.Execute(playerState, operationSource, "Execute background task.",
+            (Engine: this, TransactionId: transactionId, TaskId: taskId),
+            static (uow, run) => run.Engine.ExecuteBackgroundTaskInternal(uow, run.TransactionId, run.TaskId));
 
     /// <summary>Runs one job for the player at most once: the job id is the transaction id.</summary>
     public Transaction ExecuteJobHandler(PlayerState playerState, JobId jobId, JobHandlerId handlerId,
@@ -131,25 +104,9 @@ public sealed partial class Engine
     {
         Ensure.NotNull(jobId, nameof(jobId));
         Ensure.NotNull(handlerId, nameof(handlerId));
-        return _core.Execute(playerState, OperationSource.Job, "Execute job handler.", uow =>
-        {
-            uow.SetTransactionId(new TransactionId(jobId.Value));
-            if (TryGetAlreadyProcessed(uow, out var processed))
-                return processed;
-            var playerData = _core.GetPlayerData(uow);
-            var versionBefore = playerData.Version;
-            using (uow.ProcessStage(OperationStage.HandleCommand))
-            {
-                uow.Lifecycle.InvokeHandler();
-                if (string.Equals(handlerId.Value, MigrationJobHandlerId, StringComparison.Ordinal))
-                    _core.ApplyMigrations(uow, playerData, newPlayer: false);
-                else
-                    _core.ProcessJob(uow, playerData, handlerId, handlerParameter);
-            }
-
-            _push.Process(uow);
-            return _core.SaveAndFinish(uow, playerData, versionBefore);
-        });
+        return _core.Execute(playerState, OperationSource.Job, "Execute job handler.",
+            (Engine: this, JobId: jobId, HandlerId: handlerId, Parameter: handlerParameter),
+            static (uow, run) => run.Engine.ExecuteJobHandlerInternal(uow, run.JobId, run.HandlerId, run.Parameter));
     }
 
     /// <summary>
@@ -160,31 +117,94 @@ public sealed partial class Engine
         PushNotificationDescriptionId pushNotificationDescriptionId, Dictionary<string, string> payload)
     {
         Ensure.NotNull(pushNotificationDescriptionId, nameof(pushNotificationDescriptionId));
-        _core.Execute(playerState, operationSource, "Send push notification.", uow =>
+        _core.Execute(playerState, operationSource, "Send push notification.",
+            (Engine: this, DescriptionId: pushNotificationDescriptionId, Payload: payload),
+            static (uow, run) => run.Engine.SendPushNotificationInternal(uow, run.DescriptionId, run.Payload));
+    }
+
+    private Transaction RegisterPushTokenInternal(IUnitOfWork uow, TransactionId transactionId,
+        PushTokenId pushToken)
+    {
+        uow.SetTransactionId(transactionId);
+        if (TryGetAlreadyProcessed(uow, out var processed))
+            return processed;
+        var playerData = _core.GetPlayerData(uow);
+        var versionBefore = playerData.Version;
+        using (uow.ProcessStage(OperationStage.HandleCommand))
+            playerData.PushTokenStorage.Register(pushToken);
+        return _core.SaveAndFinish(uow, playerData, versionBefore);
+    }
+
+    private Transaction ExecuteBackgroundTaskInternal(IUnitOfWork uow, TransactionId transactionId, TaskId taskId)
+    {
+        uow.SetTransactionId(transactionId);
+        if (TryGetAlreadyProcessed(uow, out var processed))
+            return processed;
+        var playerData = _core.GetPlayerData(uow);
+        if (!playerData.Schedule.FindById(taskId).TryGetValue(out var task))
+            throw new TaskNotFoundException(taskId);
+        if (!task.ExecuteInBackground)
+            throw new QuintarcException("Task '" + taskId + "' is not background");
+        _core.ApplyMigrations(uow, playerData, newPlayer: false);
+        _core.ApplyBeforeTriggers(uow, playerData, newPlayer: false);
+        var versionBefore = playerData.Version;
+        using (uow.ProcessStage(OperationStage.HandleCommand))
         {
-            var playerData = _core.GetPlayerData(uow);
-            var versionBefore = playerData.Version;
-            using (uow.ProcessStage(OperationStage.HandleCommand))
-            {
-                if (!uow.Catalog.PushNotificationMessages.TryGetValue(pushNotificationDescriptionId,
-                        out var description))
-                {
-                    throw new QuintarcException("Push notification description not found in catalog (id="
-                        + pushNotificationDescriptionId + ")");
-                }
+            _core.ProcessTask(uow, playerData, task);
+            playerData.Schedule.Cancel(taskId);
+        }
 
-                uow.PushNotification.Send(description.ToNotification(playerData.Profile, null, payload));
-                _push.Process(uow);
+        _core.ApplyPostTriggers(uow, playerData);
+        _push.Process(uow);
+        return _core.SaveAndFinish(uow, playerData, versionBefore);
+    }
+
+    private Transaction ExecuteJobHandlerInternal(IUnitOfWork uow, JobId jobId, JobHandlerId handlerId,
+        Option<JobParameter> handlerParameter)
+    {
+        uow.SetTransactionId(new TransactionId(jobId.Value));
+        if (TryGetAlreadyProcessed(uow, out var processed))
+            return processed;
+        var playerData = _core.GetPlayerData(uow);
+        var versionBefore = playerData.Version;
+        using (uow.ProcessStage(OperationStage.HandleCommand))
+        {
+            uow.Lifecycle.InvokeHandler();
+            if (string.Equals(handlerId.Value, MigrationJobHandlerId, StringComparison.Ordinal))
+                _core.ApplyMigrations(uow, playerData, newPlayer: false);
+            else
+                _core.ProcessJob(uow, playerData, handlerId, handlerParameter);
+        }
+
+        _push.Process(uow);
+        return _core.SaveAndFinish(uow, playerData, versionBefore);
+    }
+
+    private Unit SendPushNotificationInternal(IUnitOfWork uow,
+        PushNotificationDescriptionId pushNotificationDescriptionId, Dictionary<string, string> payload)
+    {
+        var playerData = _core.GetPlayerData(uow);
+        var versionBefore = playerData.Version;
+        using (uow.ProcessStage(OperationStage.HandleCommand))
+        {
+            if (!uow.Catalog.PushNotificationMessages.TryGetValue(pushNotificationDescriptionId,
+                    out var description))
+            {
+                throw new QuintarcException("Push notification description not found in catalog (id="
+                    + pushNotificationDescriptionId + ")");
             }
 
-            if (uow.RegisteredEvents.Count > 0)
-            {
-                uow.SetTransactionId(TransactionId.Generate());
-                _core.SaveAndFinish(uow, playerData, versionBefore);
-            }
+            uow.PushNotification.Send(description.ToNotification(playerData.Profile, null, payload));
+            _push.Process(uow);
+        }
 
-            return Unit.Instance;
-        });
+        if (uow.RegisteredEvents.Count > 0)
+        {
+            uow.SetTransactionId(TransactionId.Generate());
+            _core.SaveAndFinish(uow, playerData, versionBefore);
+        }
+
+        return Unit.Instance;
     }
 
     private Transaction HandleInternal<TCall>(IUnitOfWork uow, TransactionId transactionId, TCall call)

@@ -35,7 +35,9 @@ public sealed class FinishedGameHandler
         Ensure.NotNull(game, nameof(game));
         var statistics = Ensure.NotNull(game.Statistics, "Statistics");
         var description = _core.GetGameStatisticsHandlerDescription(statistics.GetType());
-        return _core.Execute(playerState, source, "Register game result", uow => HandleInternal(uow, description, game));
+        return _core.Execute(playerState, source, "Register game result",
+            (Handler: this, Description: description, Game: game),
+            static (uow, run) => run.Handler.HandleInternal(uow, run.Description, run.Game));
     }
 
     public PlayerGameResult GetStoredPlayerGameResult(PlayerState playerState, OperationSource source, GameId gameId)
