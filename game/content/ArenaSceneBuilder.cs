@@ -42,9 +42,10 @@ public sealed class ArenaSceneBuilder
         bootstrap.PopupService.popups = _popupMap;
         bootstrap.PopupService.parent = popupParent;
         var battle = bootstrap.BattleController;
+        BattleTuning.Apply(battle);
         battle.Respawns = BuildSpawnPoints();
-        battle.ProtagonistShips = [content.Gunboat, content.Raider];
-        battle.BotShips = [content.Raider, content.Gunboat];
+        battle.ProtagonistShips = [content.Gunboat, content.Raider, content.Tender];
+        battle.BotShips = [content.Raider, content.Gunboat, content.Tender];
         battle.MobRespawnsRoot = BuildMobSpawners(MobTemplates.BuildSkiff(content));
         bootstrap.HudViewController = hud.CreateController(views);
     }

@@ -13,6 +13,7 @@ using ReactiveBindings.Bindings;
 using ReactiveBindings.Commands;
 using Velmora.Controllers;
 using Velmora.Definitions;
+using Velmora.Input;
 using static Velmora.Content.HudWidgetParts;
 
 namespace Velmora.Content;
@@ -65,6 +66,7 @@ public sealed class HudWidgets
         View = root.Add<CompositeViewModel>();
         View.IncludeViewModel(Values);
         Root = root;
+        DragArea(root.Node);
         LabelHolder = Rect(root.Node, "Labels", RectPlacement.Stretched).Node;
         TargetMarker(root.Node);
         var match = Rect(root.Node, "Match", RectPlacement.Stretched).Entity;
@@ -97,6 +99,16 @@ public sealed class HudWidgets
         ModuleLabelPrefab = HudLabelTemplates.ModuleLabel(),
         ViewCameras = viewCameras,
     };
+
+    /// <summary>
+    /// The whole screen behind every other control: a drag that starts on empty screen turns the aim and the camera,
+    /// while one that starts on a stick or a button stays with that control, which is hit first.
+    /// </summary>
+    private static void DragArea(Node parent)
+    {
+        var area = Panel(parent, "DragPanel", RectPlacement.Stretched, Color.Clear, raycastTarget: true).Entity;
+        area.Add<DragPanel>().Type = DragPanel.ControlType.Camera;
+    }
 
     private void TargetMarker(Node parent)
     {
