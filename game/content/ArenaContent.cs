@@ -27,8 +27,8 @@ public sealed class ArenaContent
 
     /// <summary>
     /// Runs once, out of sight and for a moment, what the first battle frames would otherwise run for the first time:
-    /// an instance of every template and a HUD, spread far from one another and from where the battle is, which live
-    /// through two frames (start, physics, frame and late frame) and are then removed. The engine keeps what it learns
+    /// an instance of every template and a HUD, spread far from one another and from where the battle is, and two
+    /// hulls that touch, which live through two frames (start, physics, frame and late frame) and are then removed. The engine keeps what it learns
     /// of each type on the way (field plans, compiled code), so the battle's first frames do only their own work.
     /// No battle is composed meanwhile, so the ships never come alive and nothing fights.
     /// </summary>
@@ -43,6 +43,9 @@ public sealed class ArenaContent
         };
         for (var i = 0; i < templates.Length; i++)
             Spawn.Instantiate(templates[i], RehearsalPlace + new Vector3(i * RehearsalSpacing, 0f, 0f), Quaternion.Identity, holder.Node);
+        // Hulls that touch, so that the physics runs its contacts too; ships that are not alive ignore them.
+        foreach (var ship in new[] { Combat.Gunboat, Combat.Raider })
+            Spawn.Instantiate(ship, RehearsalPlace - new Vector3(RehearsalSpacing, 0f, 0f), Quaternion.Identity, holder.Node);
         HudWidgets.Build(holder.Node);
         Spawn.Destroy(holder, RehearsalSeconds);
     }

@@ -5,7 +5,8 @@ namespace Velmora.Content;
 
 /// <summary>
 /// The start-up scene: the entrance, which composes the application and later loads the battle, and the loading
-/// screen. While the entrance waits, the battle's templates are prepared, once the loading screen is on show.
+/// screen. While the entrance waits, once the loading screen is on show, the battle's templates are prepared and the
+/// game's code is compiled a slice a frame.
 /// </summary>
 public static class BootSceneBuilder
 {
@@ -21,6 +22,7 @@ public static class BootSceneBuilder
             new Entity("ApplicationEntrance").Add<ApplicationEntrance>();
             LoadingScreen.Build(liftsInBattle: false);
             new Entity("Preparation").Add<StartUpWork>().Work = prepareBattle;
+            new Entity("CodeWarmup").Add<CodeWarmup>().Roots = [typeof(BootSceneBuilder).Assembly];
         });
     }
 }

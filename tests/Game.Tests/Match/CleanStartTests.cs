@@ -31,7 +31,7 @@ public sealed class CleanStartTests : MatchTest
         // The second frame prepares the battle: its ships are there for two frames, far off, and never come alive.
         Tick();
         var rehearsed = Registry.Active<Ship>().ToList();
-        Assert.Equal(4, rehearsed.Count);
+        Assert.Equal(6, rehearsed.Count);
         Assert.All(rehearsed, ship => Assert.True(ship.Node.Position.Length() > 1000f && !ship.IsAlive));
         Tick(3);
         Assert.Empty(Registry.Active<Ship>());
