@@ -7,8 +7,8 @@ namespace Velmora.Content;
 
 /// <summary>
 /// The shots: a turret's bullet and the guided torpedo of the launcher ability. Each is drawn unlit and larger than
-/// it hits, so that at the chase camera a bullet shows as a bright dot of 8 px or more and a torpedo of 12 px or more
-/// across a 1280x720 window, also as far off as the next ship.
+/// it hits, so that at the chase camera a bullet shows as a bright dot of 6 px or more and a torpedo of 10 px or more
+/// across a 1280x720 window as far as 40 units ahead of the ship, beyond the reach of any gun.
 /// </summary>
 public static class ProjectileTemplates
 {
@@ -19,7 +19,7 @@ public static class ProjectileTemplates
     {
         public const float Mass = 0.01f;
         public const float Radius = 0.15f;
-        public const float Shown = 0.5f;
+        public const float Shown = 0.6f;
         public const float Speed = 10f;
         public const float TimeToLive = 3f;
         public const float Damage = 10f;
@@ -30,7 +30,7 @@ public static class ProjectileTemplates
     {
         public const float Mass = 0.03f;
         public const float Radius = 0.25f;
-        public const float Shown = 0.8f;
+        public const float Shown = 1f;
         public const float StartForce = 6f;
         public const float ContinuousForce = 4f;
         public const float AverageSpeed = 8f;
