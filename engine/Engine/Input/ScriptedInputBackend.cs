@@ -15,9 +15,9 @@ namespace Engine.Input;
 /// </summary>
 public sealed class ScriptedInputBackend : IInputBackend
 {
-    private static readonly ControlPath PointerPosition = ControlPath.Parse("<Mouse>/position");
-    private static readonly ControlPath PointerDelta = ControlPath.Parse("<Mouse>/delta");
-    private static readonly ControlPath PointerButton = ControlPath.Parse("<Mouse>/leftButton");
+    private const string PointerPosition = "position";
+    private const string PointerDelta = "delta";
+    private const string PointerButton = "leftButton";
 
     private readonly Timeline _byFrame = new();
     private readonly Timeline _byTime = new();
@@ -76,9 +76,9 @@ public sealed class ScriptedInputBackend : IInputBackend
     /// <summary>Presses at <paramref name="from"/> at <paramref name="frame"/>, glides to <paramref name="to"/> over <paramref name="frames"/> frames and lets go there.</summary>
     public ScriptedInputBackend PointerDrag(int frame, Vector2 from, Vector2 to, int frames)
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(frames, 1);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(frames, int.MaxValue - Math.Max(frame, 0));
         ArgumentOutOfRangeException.ThrowIfNegative(frame);
+        ArgumentOutOfRangeException.ThrowIfLessThan(frames, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(frames, int.MaxValue - frame);
         _byFrame.Add(new Step(frame, InSeconds: false, StepKind.PointerDrag, default, from, false, to, frame + frames));
         return PointerRelease(frame + frames, to);
     }
@@ -124,8 +124,8 @@ public sealed class ScriptedInputBackend : IInputBackend
         // The engine's pointer has y up from the bottom edge.
         var position = new Vector2(pointer.X, Visuals.Screen.Height - pointer.Y);
         var device = InputSystem.FindOrAddDevice(StandardLayouts.MouseName);
-        device.FindControl(PointerPosition.Control)!.Write(position);
-        device.FindControl(PointerDelta.Control)!.Write(position - _pointerWritten);
+        device.FindControl(PointerPosition)!.Write(position);
+        device.FindControl(PointerDelta)!.Write(position - _pointerWritten);
         _pointerWritten = position;
     }
 
@@ -139,7 +139,7 @@ public sealed class ScriptedInputBackend : IInputBackend
         else if (step.Kind == StepKind.PointerRelease)
             _glide = null;
         var pressed = step.Kind != StepKind.PointerRelease;
-        InputSystem.FindOrAddDevice(StandardLayouts.MouseName).FindControl(PointerButton.Control)!.Write(pressed ? 1f : 0f);
+        InputSystem.FindOrAddDevice(StandardLayouts.MouseName).FindControl(PointerButton)!.Write(pressed ? 1f : 0f);
     }
 
     private ScriptedInputBackend AtFrame(int frame, string path, Vector2 value, bool vector = false)
