@@ -39,15 +39,16 @@ public sealed class CodeWarmup : Component
         _pending ??= Gather(Roots);
         while (_next < _pending.Count && _slice.Elapsed.TotalMilliseconds < MillisecondsPerFrame)
         {
+            var method = _pending[_next++];
             try
             {
-                RuntimeHelpers.PrepareMethod(_pending[_next]);
+                RuntimeHelpers.PrepareMethod(method);
             }
-            catch (Exception error) when (error is ArgumentException or InvalidOperationException or NotSupportedException or TypeLoadException or BadImageFormatException)
+            catch (Exception error) when (error is not OutOfMemoryException)
             {
-                // Compiled at its first call instead, as without the warm-up.
+                // Whatever keeps a method from compiling ahead (a type that will not load or initialise) meets it at
+                // its first call instead, as without the warm-up; the warm-up itself only goes on to the next.
             }
-            _next++;
         }
         if (IsDone)
             Enabled = false;
