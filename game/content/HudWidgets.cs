@@ -20,9 +20,10 @@ using static Velmora.Content.HudWidgetParts;
 namespace Velmora.Content;
 
 /// <summary>
-/// The battle HUD: a canvas whose widgets are bound to the HUD's view model. The mob counter, clock, countdown
-/// banner and auto-shoot mark sit at the top, the view and quit buttons top right, the options on the left, the
-/// target marker over the target and the ability controls bottom right; the floating labels go under all of it.
+/// The battle HUD: a canvas whose widgets are bound to the HUD's view model. The mob counter, clock and countdown
+/// banner sit at the top, the view and quit buttons top right, the options on the left, the target marker over the
+/// target, the auto-shoot badge bottom centre and the ability controls bottom right; the floating labels go under
+/// all of it, and the drag area that turns the camera under everything.
 /// </summary>
 public sealed class HudWidgets
 {
