@@ -26,7 +26,7 @@ public static class AuthoredValues
     /// <summary>The value when it keeps <paramref name="rule"/>.</summary>
     /// <exception cref="InvalidOperationException">It does not; nothing has been changed yet.</exception>
     public static float Require(Component owner, string field, float value, AuthoredRule rule) =>
-        Require(Describe(owner), field, value, rule);
+        Keeps(value, rule) ? value : throw new InvalidOperationException(Refusal(Describe(owner), field, value, rule));
 
     /// <summary>The same for a value that no template holds, such as a storey's tuning value.</summary>
     public static float Require(string owner, string field, float value, AuthoredRule rule) =>
@@ -36,8 +36,9 @@ public static class AuthoredValues
     /// Whether the value keeps <paramref name="rule"/>; a refusal goes to the log instead of being thrown, for work
     /// already under way (a death, a contact) that must finish.
     /// </summary>
+    // The description is built only for a refusal: damage passes through here on every hit.
     public static bool Accepts(Component owner, string field, float value, AuthoredRule rule) =>
-        Accepts(Describe(owner), field, value, rule, owner);
+        Keeps(value, rule) || Accepts(Describe(owner), field, value, rule, owner);
 
     public static bool Accepts(string owner, string field, float value, AuthoredRule rule, object? context = null)
     {

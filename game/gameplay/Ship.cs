@@ -344,7 +344,7 @@ public class Ship : Component, ICollisionEnter
         var point = collision.ContactCount > 0 ? collision.GetContact(0).Point : Node.Position;
         var radius = _battleController.CollisionDamageRadius;
         if (AuthoredValues.Accepts(nameof(BattleController), nameof(BattleController.CollisionDamageRadius), radius, AuthoredRule.Positive, this)
-            && AuthoredValues.Accepts(AuthoredValues.Describe(this), "collision damage", damage, AuthoredRule.Finite, this))
+            && AuthoredValues.Accepts(this, "collision damage", damage, AuthoredRule.Finite))
             Explosion.Explode(point, radius, 0f, damage, _modulesTransforms);
     }
 
