@@ -21,13 +21,16 @@ public class FacadeTests
     }
 
     [Theory]
-    [InlineData("uowFactory")]
-    [InlineData("playerDataRepository")]
-    [InlineData("playerGameResultsRepository")]
-    [InlineData("playerPurchaseRepository")]
-    [InlineData("catalogRepository")]
-    [InlineData("analyticsService")]
-    public void Each_host_service_is_required(string missing)
+    [InlineData("uowFactory", false)]
+    [InlineData("playerDataRepository", false)]
+    [InlineData("playerGameResultsRepository", false)]
+    [InlineData("playerPurchaseRepository", false)]
+    [InlineData("catalogRepository", false)]
+    [InlineData("analyticsService", false)]
+    // A missing host service is named before a missing push service.
+    [InlineData("uowFactory", true)]
+    [InlineData("analyticsService", true)]
+    public void Each_host_service_is_required(string missing, bool withoutPush)
     {
         var host = new InMemoryHost(TestWorld.CatalogOf(1));
         var store = host.Store;
@@ -38,20 +41,7 @@ public class FacadeTests
             missing == "playerPurchaseRepository" ? null! : store,
             missing == "catalogRepository" ? null! : host.Catalogs,
             missing == "analyticsService" ? null! : host.Analytics,
-            host.Push, false));
-        Assert.Equal(missing, error.ParamName);
-    }
-
-    [Theory]
-    [InlineData("uowFactory")]
-    [InlineData("analyticsService")]
-    public void A_missing_host_service_is_named_before_a_missing_push_service(string missing)
-    {
-        var host = new InMemoryHost(TestWorld.CatalogOf(1));
-        var store = host.Store;
-        var error = Assert.Throws<ArgumentNullException>(() => new Sandbox.Engine(
-            missing == "uowFactory" ? null! : host.UnitsOfWork, store, store, store, host.Catalogs,
-            missing == "analyticsService" ? null! : host.Analytics, null!, false));
+            withoutPush ? null! : host.Push, false));
         Assert.Equal(missing, error.ParamName);
     }
 
