@@ -204,8 +204,8 @@ public sealed partial class EngineCore
     {
         if (uow.IsBot)
             return;
-        // One buffer per thread: a unit of work runs on its caller's thread and this step calls out to nothing
-        // that could start another one.
+        // One buffer per thread, taken while in use, so that a thread that has closed a unit of work once closes
+        // the next without allocating, and a unit of work started from inside this step would get a fresh one.
         var moved = _movedCurrencies ?? new List<Currency>();
         _movedCurrencies = null;
         try
