@@ -35,6 +35,10 @@ public static class EventsPlayerExtensions
 
         if (!path.StartsWith(own))
             return false;
+        // Only the nested player the path leads to can take the event, so a player that can name it spares the walk.
+        if (eventsPlayer is IIndexedEventsPlayer indexed && indexed.TryFindUnderlying(path, out var underlying)
+            && underlying.TryPlay(path, @event))
+            return true;
         if (TryPlayUnder(eventsPlayer.Underlying, path, @event))
             return true;
         throw new QuintarcException($"Unexpected event (path={path},type={@event.GetType()})");

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Quintarc.Common;
 using Quintarc.Common.Logging;
@@ -9,7 +10,7 @@ namespace Quintarc.Domain;
 /// it; every check a change needs runs before its event is recorded. Items are the players nested under it, each
 /// with its attribute bundle below.
 /// </summary>
-public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInventory
+public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInventory, IIndexedEventsPlayer
 {
     public static readonly EventPath InventoryPath = new("inv");
 
@@ -19,13 +20,14 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
     private readonly IOperationContext _context;
 
     // Insertion-ordered, so that a live inventory and one rebuilt from its snapshot list their entries alike even
-    // after removals. Amounts are kept as plain counts, so that applying a stackable event allocates nothing.
-    private readonly OrderedDictionary<ItemId, Item> _items;
+    // after removals. Items are keyed by the bare id value, so that replay finds the item a path names without
+    // building an id; amounts are kept as plain counts, so that applying a stackable event allocates nothing.
+    private readonly OrderedDictionary<int, Item> _items;
     private readonly OrderedDictionary<StackableItemId, int> _stackableItems;
     private ItemId _lastRegisteredItemId;
 
     private Inventory(IOperationContext context, EventPath path, ItemId lastRegisteredItemId,
-        OrderedDictionary<ItemId, Item> items, OrderedDictionary<StackableItemId, int> stackableItems,
+        OrderedDictionary<int, Item> items, OrderedDictionary<StackableItemId, int> stackableItems,
         ICatalog? catalog, ILootBoxOpenStrategy? lootBoxOpenStrategy)
     {
         _context = context;
@@ -64,9 +66,9 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
         Ensure.NotNull(parentPath, nameof(parentPath));
         Ensure.NotNull(snapshot, nameof(snapshot));
         var path = parentPath.CombineWith(InventoryPath);
-        var items = new OrderedDictionary<ItemId, Item>(snapshot.Items.Count);
+        var items = new OrderedDictionary<int, Item>(snapshot.Items.Count);
         foreach (var item in snapshot.Items)
-            items.Add(item.Id, Item.Restore(context, path, item));
+            items.Add(item.Id.Value, Item.Restore(context, path, item));
         var stackableItems = new OrderedDictionary<StackableItemId, int>(snapshot.StackableItems.Count);
         foreach (var amount in snapshot.StackableItems)
             stackableItems.Add(amount.Id, amount.Amount);
@@ -95,7 +97,7 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
                 Register(granted);
                 break;
             case ItemRemoved removed:
-                if (_items.Remove(removed.Id, out var item))
+                if (_items.Remove(removed.Id.Value, out var item))
                     item.Detach();
                 break;
             case LootBoxGranted or LootBoxOpened:
@@ -111,8 +113,26 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
         }
     }
 
+    /// <summary>The item whose segment, the id in decimal, follows this inventory's path in <paramref name="path"/>.</summary>
+    bool IIndexedEventsPlayer.TryFindUnderlying(EventPath path, [NotNullWhen(true)] out IEventsPlayer? underlying)
+    {
+        var segment = path.Value.AsSpan(_path.Value.Length + 1);
+        var end = segment.IndexOf(EventPath.Delimiter);
+        if (end >= 0)
+            segment = segment[..end];
+        if (int.TryParse(segment, NumberStyles.None, CultureInfo.InvariantCulture, out var id)
+            && _items.TryGetValue(id, out var item))
+        {
+            underlying = item;
+            return true;
+        }
+
+        underlying = null;
+        return false;
+    }
+
     public Option<IItem> FindItem(ItemId id) =>
-        _items.TryGetValue(Ensure.NotNull(id, nameof(id)), out var item) ? Option<IItem>.Some(item) : Option<IItem>.None;
+        _items.TryGetValue(Ensure.NotNull(id, nameof(id)).Value, out var item) ? Option<IItem>.Some(item) : Option<IItem>.None;
 
     public IItem GetItemById(ItemId id) =>
         FindItem(id).TryGetValue(out var item)
@@ -284,12 +304,12 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
     {
         EnsureAbsent(granted.ItemId);
         var snapshot = new ItemSnapshot(granted.ItemId, granted.ItemBlueprintId, granted.ItemGrantedAt, ReadonlyBundle.Empty);
-        _items.Add(granted.ItemId, Item.Restore(_context, _path, snapshot));
+        _items.Add(granted.ItemId.Value, Item.Restore(_context, _path, snapshot));
         _lastRegisteredItemId = granted.ItemId;
     }
 
     private void EnsureAbsent(ItemId id) =>
-        Ensure.That(!_items.ContainsKey(id), "Inventory already contains item with id = " + id + ".");
+        Ensure.That(!_items.ContainsKey(id.Value), "Inventory already contains item with id = " + id + ".");
 
     // A kind at 0 has no entry; a negative amount is refused before the map changes.
     private void SetAmount(StackableItemId id, int amount)
