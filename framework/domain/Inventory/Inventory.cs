@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Quintarc.Common;
 using Quintarc.Common.Logging;
@@ -113,22 +112,20 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
         }
     }
 
-    /// <summary>The item whose segment, the id in decimal, follows this inventory's path in <paramref name="path"/>.</summary>
-    bool IIndexedEventsPlayer.TryFindUnderlying(EventPath path, [NotNullWhen(true)] out IEventsPlayer? underlying)
+    /// <summary>
+    /// An item's path is this path and the item's id in decimal, so the segment after this path names the item,
+    /// written without leading zeros; any other segment is left to the walk.
+    /// </summary>
+    bool IIndexedEventsPlayer.TryPlayUnder(EventPath path, IEvent @event)
     {
-        var segment = path.Value.AsSpan(_path.Value.Length + 1);
-        var end = segment.IndexOf(EventPath.Delimiter);
-        if (end >= 0)
-            segment = segment[..end];
-        if (int.TryParse(segment, NumberStyles.None, CultureInfo.InvariantCulture, out var id)
-            && _items.TryGetValue(id, out var item))
-        {
-            underlying = item;
-            return true;
-        }
-
-        underlying = null;
-        return false;
+        var value = path.Value;
+        var end = _path.Value.Length + 1;
+        if (!TryReadItemId(value, ref end, out var id) || !_items.TryGetValue(id, out var item))
+            return false;
+        if (end < value.Length)
+            return item.TryPlayBelow(value.AsSpan(end + 1), @event);
+        item.Play(@event);
+        return true;
     }
 
     public Option<IItem> FindItem(ItemId id) =>
@@ -363,6 +360,23 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
             if (catalog.FindStackableItem(amount.Id).TryGetValue(out var kind) && kind.HasTag(tag))
                 yield return amount;
         }
+    }
+
+    // Reads the decimal digits from `at` up to the next delimiter or the end, as an item id writes itself.
+    private static bool TryReadItemId(string value, ref int at, out int id)
+    {
+        id = 0;
+        var start = at;
+        for (; at < value.Length && value[at] != EventPath.Delimiter; at++)
+        {
+            var digit = value[at] - '0';
+            if ((uint)digit > 9 || (digit == 0 && at == start && at + 1 < value.Length && value[at + 1] != EventPath.Delimiter)
+                || id > (int.MaxValue - digit) / 10)
+                return false;
+            id = (id * 10) + digit;
+        }
+
+        return at > start;
     }
 
     private static void CheckNotNegative(int amount) =>
