@@ -59,7 +59,12 @@ public abstract class Adapter : ViewModelBase, IReactive, ISubscriber, ISchema, 
 
     public IDisposable? Subscribe(ISubscriber subscriber) => Dispatcher.Subscribe(subscriber);
 
-    /// <summary>A source changed: subscribers hear of it only when the result changed.</summary>
+    /// <summary>
+    /// A source changed: subscribers hear of it only when the result changed. Evaluation is eager and has no glitch
+    /// protection: an adapter over two sources that share one origin (a diamond) evaluates when the first of them has
+    /// been told and the second not yet, and may notify that intermediate result before the final one. This is kept:
+    /// the final result always follows, and ordering the evaluation would cost a pass over the graph per change.
+    /// </summary>
     public virtual void OnChanged()
     {
         if (CheckChanges())

@@ -75,6 +75,8 @@ public sealed class DispatchHandler : IDisposable
     /// Unlocks and sends each property changed while locked once, in slot order. A change that a subscriber
     /// makes during this walk to a later slot is sent in the same walk, and one to the slot being sent is sent
     /// again right after it; a slot still changing after that is a feedback loop and fails as "Dispatcher busy".
+    /// A change to an earlier slot is sent by another walk, repeated while any slot is marked; more walks than
+    /// there are slots can only come from properties changing each other in a loop, which fails the same way.
     /// The lock is lifted even when a subscriber fails; the slots not yet sent stay marked for the next unlock.
     /// </summary>
     public void Dispose()
@@ -83,12 +85,17 @@ public sealed class DispatchHandler : IDisposable
             throw new InvalidOperationException("Dispatching already unlocked");
         try
         {
-            for (var i = 0; _dirtyDispatches is { } dirty && i < dirty.Length; i++)
+            for (var walk = 0; _dirtyDispatches is { } marked && Array.IndexOf(marked, true) >= 0; walk++)
             {
-                if (!dirty[i])
-                    continue;
-                if (SendDeferred(i) && SendDeferred(i))
+                if (walk > marked.Length)
                     throw new InvalidOperationException("Dispatcher busy");
+                for (var i = 0; ReferenceEquals(_dirtyDispatches, marked) && i < marked.Length; i++)
+                {
+                    if (!marked[i])
+                        continue;
+                    if (SendDeferred(i) && SendDeferred(i))
+                        throw new InvalidOperationException("Dispatcher busy");
+                }
             }
         }
         finally

@@ -62,14 +62,28 @@ public static class ViewModelDataExporter
             throw new JsonException($"View-model data must be a JSON object, not {root.ValueKind}.");
         CheckItemCount(root, maxItems);
         var viewModelLock = (viewModel as ILockableViewModel)?.Lock();
+        IReadOnlyList<string> skipped;
         try
         {
-            return ImportMembers(viewModel, root);
+            skipped = ImportMembers(viewModel, root);
         }
-        finally
+        catch
         {
-            viewModelLock?.Dispose();
+            // The import's error says what is wrong with the data; a subscriber failing in the unlock that
+            // follows must not hide it. The unlock lifts the lock either way.
+            try
+            {
+                viewModelLock?.Dispose();
+            }
+            catch
+            {
+            }
+
+            throw;
         }
+
+        viewModelLock?.Dispose();
+        return skipped;
     }
 
     /// <summary>

@@ -163,11 +163,11 @@ public class CachedValueServiceTests
     }
 
     [Fact]
-    public void StartReturnsWithAZeroPeriodAndOnASingleThreadedContext()
+    public void StartReturnsWithTheShortestPeriodAndOnASingleThreadedContext()
     {
         var saved = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(new BlackHoleContext());
-        var service = new CachedValueService<int>(new ScriptedLoader<int>(() => 3), TimeSpan.Zero, Generous);
+        var service = new CachedValueService<int>(new ScriptedLoader<int>(() => 3), TimeSpan.FromTicks(1), Generous);
         try
         {
             service.Start();
@@ -180,7 +180,16 @@ public class CachedValueServiceTests
         }
     }
 
-    [Fact]
-    public void ANegativePeriodIsRefused() =>
-        Assert.Throws<ArgumentException>(() => new CachedValueService<int>(new ScriptedLoader<int>(() => 1), TimeSpan.FromSeconds(-1)));
+    [Theory]
+    [InlineData(-1000.0)]
+    [InlineData(-1.0)]
+    [InlineData(0.0)]
+    public void AZeroOrNegativePeriodIsRefused(double periodMs)
+    {
+        var loader = new ScriptedLoader<int>(() => 1);
+        var error = Assert.Throws<ArgumentException>(() => new CachedValueService<int>(loader, TimeSpan.FromMilliseconds(periodMs)));
+        Assert.Equal("refreshPeriod", error.ParamName);
+        Assert.StartsWith("Refresh period must be positive.", error.Message);
+        Assert.Empty(loader.Received);
+    }
 }

@@ -249,7 +249,7 @@ public class FutureTests
 
         var newThread = await onNewThread.Task.WaitAsync(Generous);
         var pool = await onPool.Task.WaitAsync(Generous);
-        Assert.True(newThread.Background);
+        Assert.False(newThread.Background);
         Assert.False(newThread.Pool);
         Assert.True(pool.Pool);
         Assert.NotEqual(Environment.CurrentManagedThreadId, newThread.Thread);

@@ -113,4 +113,23 @@ public class ServiceTests
         var negative = Assert.Throws<ArgumentException>(() => strategy.RetryDelay(-1, error));
         Assert.Equal("attemptNumber", negative.ParamName);
     }
+
+    [Theory]
+    [InlineData(-1, 5000.0, "maxAttempts", "Max attempts can't be negative.")]
+    [InlineData(3, -1.0, "maxBackoff", "Max back-off can't be negative.")]
+    [InlineData(3, -5000.0, "maxBackoff", "Max back-off can't be negative.")]
+    public void NegativeLimitsAreRefused(int maxAttempts, double maxBackoffMs, string paramName, string message)
+    {
+        var error = Assert.Throws<ArgumentException>(() => new ExponentialBackoffRetryStrategy(maxAttempts, TimeSpan.FromMilliseconds(maxBackoffMs)));
+        Assert.Equal(paramName, error.ParamName);
+        Assert.StartsWith(message, error.Message);
+    }
+
+    [Fact]
+    public void NoAttemptsAndNoBackoffAreAllowed()
+    {
+        var error = new TimeoutException();
+        Assert.Same(error, Assert.Throws<TimeoutException>(() => new ExponentialBackoffRetryStrategy(0, TimeSpan.Zero).RetryDelay(0, error)));
+        Assert.Equal(TimeSpan.Zero, new ExponentialBackoffRetryStrategy(1, TimeSpan.Zero).RetryDelay(0, error));
+    }
 }

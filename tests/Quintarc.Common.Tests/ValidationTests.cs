@@ -77,6 +77,21 @@ public class ValidationTests
         Assert.Equal([X, Y], error.Errors);
     }
 
+    public static TheoryData<Action> NullErrorCollections => new()
+    {
+        () => Validated<int>.Fail(null!),
+        () => Validated.Fail<int>(null!),
+        () => { Validated<int> fromList = (List<ValidationError>)null!; },
+    };
+
+    [Theory]
+    [MemberData(nameof(NullErrorCollections))]
+    public void NullErrorCollectionIsAnArgumentErrorNamingIt(Action fail)
+    {
+        var error = Assert.Throws<ArgumentNullException>(fail);
+        Assert.Equal("errors", error.ParamName);
+    }
+
     [Fact]
     public void CreateAndConversions()
     {

@@ -121,6 +121,44 @@ public class TableTests : ReactiveTest
     }
 
     [Fact]
+    public void A_change_made_at_unlock_to_an_earlier_property_is_notified_in_the_same_unlock()
+    {
+        var viewModel = MakeViewModel(root => root.Boolean("ready").Integer("count"));
+        var ready = viewModel.GetBoolean("ready")!;
+        var count = viewModel.GetInteger("count")!;
+        var seen = new List<bool>();
+        ready.Subscribe(seen.Add);
+        count.Subscribe(() => ready.Value = count.Value > 0);
+
+        using (viewModel.Lock())
+            count.Value = 3;
+
+        Assert.True(ready.Value);
+        Assert.Equal([true], seen);
+    }
+
+    [Fact]
+    public void Properties_that_keep_changing_each_other_at_unlock_fail_as_busy_and_leave_the_view_model_unlocked()
+    {
+        var viewModel = MakeViewModel(root => root.Boolean("flag").Integer("count"));
+        var flag = viewModel.GetBoolean("flag")!;
+        var count = viewModel.GetInteger("count")!;
+        var toggle = count.Subscribe(() => flag.Value = !flag.Value)!;
+        var bump = flag.Subscribe(() => count.Value++)!;
+
+        var handle = viewModel.Lock();
+        count.Value = 1;
+        Assert.Equal("Dispatcher busy", Assert.Throws<InvalidOperationException>(handle.Dispose).Message);
+
+        toggle.Dispose();
+        bump.Dispose();
+        var probe = new Probe();
+        count.Subscribe(probe);
+        count.Value = -1; // unlocked: sent at once
+        Assert.Equal(1, probe.Count);
+    }
+
+    [Fact]
     public void A_property_that_changes_again_on_every_unlock_notification_fails_as_busy_and_leaves_the_view_model_unlocked()
     {
         var viewModel = MakeViewModel(root => root.Event("ping"));

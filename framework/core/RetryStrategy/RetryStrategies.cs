@@ -20,8 +20,11 @@ public class ExponentialBackoffRetryStrategy : IRetryStrategy
     private readonly int _maxAttempts;
     private readonly TimeSpan _maxBackoff;
 
+    /// <remarks>A negative back-off would come out as a negative delay, and -1 ms means "wait for ever" to a timer.</remarks>
     public ExponentialBackoffRetryStrategy(int maxAttempts, TimeSpan maxBackoff)
     {
+        Ensure.That(maxAttempts >= 0, nameof(maxAttempts), "Max attempts can't be negative.");
+        Ensure.That(maxBackoff >= TimeSpan.Zero, nameof(maxBackoff), "Max back-off can't be negative.");
         _maxAttempts = maxAttempts;
         _maxBackoff = maxBackoff;
     }

@@ -24,7 +24,8 @@ public class CachedValueService<T> : AbstractService
     /// <param name="startTimeout">How long <see cref="Start"/> waits for the first successful load; infinite when absent.</param>
     public CachedValueService(ILoader loader, TimeSpan refreshPeriod, TimeSpan? startTimeout = null)
     {
-        Ensure.That(refreshPeriod >= TimeSpan.Zero, nameof(refreshPeriod), "Refresh period can't be negative.");
+        // A zero period would reload without pause and keep a core busy until stopped.
+        Ensure.That(refreshPeriod > TimeSpan.Zero, nameof(refreshPeriod), "Refresh period must be positive.");
         _loader = Ensure.NotNull(loader, nameof(loader));
         _refreshPeriod = refreshPeriod;
         _startTimeout = startTimeout ?? Timeout.InfiniteTimeSpan;

@@ -24,20 +24,21 @@ public sealed class Execute
 
     /// <summary>
     /// Runs the action as the policy says. Inline, its error reaches the caller; on a pool or a new thread it is
-    /// logged, because an unhandled error there would end the process.
+    /// logged, because an unhandled error there would end the process. A new thread is a foreground one: the
+    /// process does not end before the callback has.
     /// </summary>
     internal void Action(Action action)
     {
         if (_dedicatedThread)
-            StartBackgroundThread(action);
+            StartThread(action, background: false);
         else if (_threadPool is not null)
             _threadPool.Schedule(Guarded(action));
         else
             action();
     }
 
-    internal static void StartBackgroundThread(Action action) =>
-        new Thread(Guarded(action).Invoke) { IsBackground = true, Name = "Quintarc future" }.Start();
+    internal static void StartThread(Action action, bool background) =>
+        new Thread(Guarded(action).Invoke) { IsBackground = background, Name = "Quintarc future" }.Start();
 
     internal static Action Guarded(Action action) => () =>
     {

@@ -265,7 +265,7 @@ public static class Future
     public static Future<T> StartOnDedicatedThread<T>(Func<T> action)
     {
         var promise = new Promise<T>();
-        Execute.StartBackgroundThread(() => promise.Complete(Try.Do(action)));
+        Execute.StartThread(() => promise.Complete(Try.Do(action)), background: true);
         return promise.Future;
     }
 

@@ -53,6 +53,7 @@ public readonly struct Validated<T> : IEquatable<Validated<T>>
 
     public static Validated<T> Fail(IReadOnlyCollection<ValidationError> errors)
     {
+        Ensure.NotNull(errors, nameof(errors));
         Ensure.That(errors.Count >= 1, "Failed validation result should contains at least 1 error.");
         return new Validated<T>(errors);
     }

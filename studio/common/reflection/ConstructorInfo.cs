@@ -47,7 +47,7 @@ public class ConstructorInfo
             if (string.Equals(value, _typeName, StringComparison.Ordinal))
                 return;
             _typeName = value;
-            _type = string.IsNullOrEmpty(value) ? null : System.Type.GetType(value, throwOnError: false);
+            _type = ResolveType(value);
             UpdateProperties();
             SetupValues();
         }
@@ -181,7 +181,7 @@ public class ConstructorInfo
     internal void Restore(string? typeName, string constructorName, IReadOnlyList<KeyValuePair<string, object?>> parameters, IEnumerable<KeyValuePair<string, object?>> properties)
     {
         _typeName = typeName;
-        _type = string.IsNullOrEmpty(typeName) ? null : System.Type.GetType(typeName, throwOnError: false);
+        _type = ResolveType(typeName);
         ClearConstructorInfo();
         var constructor = _type is null ? null
             : constructorName.Length > 0 ? FindConstructorNamed(_type, constructorName)
@@ -210,6 +210,23 @@ public class ConstructorInfo
     }
 
     private System.Reflection.ConstructorInfo? FindChosenConstructor(Type type) => FindConstructorNamed(type, ConstructorName);
+
+    /// <summary>The type of an assembly-qualified name; none when the name is empty or names nothing loadable.</summary>
+    private static Type? ResolveType(string? typeName)
+    {
+        if (string.IsNullOrEmpty(typeName))
+            return null;
+        try
+        {
+            return System.Type.GetType(typeName, throwOnError: false);
+        }
+        catch (FileLoadException)
+        {
+            // Not even asked not to throw does it keep quiet about a malformed assembly part (a bad version,
+            // culture, key token or attribute).
+            return null;
+        }
+    }
 
     private static System.Reflection.ConstructorInfo? FindConstructorNamed(Type type, string constructorName)
     {

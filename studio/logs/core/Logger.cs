@@ -37,6 +37,7 @@ public class Logger : IDisposable
     private bool _flushNecessary;
     private volatile bool _disposed;
     private bool _targetsDisposed;
+    private long _droppedCount;
 
     public Logger(int flushAtAge, int flushAtCount, int flushAtStrSize)
         : this(flushAtAge, flushAtCount, flushAtStrSize, TimeProvider.System)
@@ -70,17 +71,31 @@ public class Logger : IDisposable
 
     public LoadingNotifier LoadingNotifier { get; }
 
+    /// <summary>
+    /// The records that reached no auto-flush target because the logger was disposed before they were queued,
+    /// those logged by another thread while it was being disposed included.
+    /// </summary>
+    public long DroppedCount => Interlocked.Read(ref _droppedCount);
+
     /// <summary>Any thread: hands the record to the instant targets, then queues it for the auto-flush targets.</summary>
     public void Log(LogInfo logInfo)
     {
         ArgumentNullException.ThrowIfNull(logInfo);
         if (_disposed)
+        {
+            Interlocked.Increment(ref _droppedCount);
             return;
+        }
+
         List<LogInfo>? reports = null;
         lock (_targetsLock)
         {
-            foreach (var target in _instantTargets)
-                Deliver(target, logInfo, ref reports);
+            // Disposed meanwhile: the targets are no longer ours to write to.
+            if (!_targetsDisposed)
+            {
+                foreach (var target in _instantTargets)
+                    Deliver(target, logInfo, ref reports);
+            }
         }
 
         Enqueue(logInfo);
@@ -170,9 +185,14 @@ public class Logger : IDisposable
 
     public void Dispose()
     {
-        if (_disposed)
-            return;
-        _disposed = true;
+        // Under the queue lock, so that every record queued before is in the last delivery and every later one is dropped.
+        lock (_queue)
+        {
+            if (_disposed)
+                return;
+            _disposed = true;
+        }
+
         AppDomain.CurrentDomain.ProcessExit -= FlushAtExit;
         LoadingNotifier.Dispose();
         DeliverQueue();
@@ -194,6 +214,12 @@ public class Logger : IDisposable
     {
         lock (_queue)
         {
+            if (_disposed)
+            {
+                Interlocked.Increment(ref _droppedCount);
+                return;
+            }
+
             LoadingNotifier.IncreaseOperationsCount(1);
             _queue.Enqueue(logInfo);
             _count++;

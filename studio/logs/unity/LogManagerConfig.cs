@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Orn.Common.Utils.Constructor;
 using Orn.Logs.DefaultImplementations;
 using Orn.Logs.Infrastructure;
@@ -15,6 +16,10 @@ public class LogManagerConfig
     public int MaxFileSessions = 2;
     public ConstructorInfo<ILogMessageFormatter>? LogMessageFormatterInfo;
     public List<LogTargetInfo>? LogTargetInfos;
+
+    /// <summary>Where the set-up was read from, named in its reports; not stored.</summary>
+    [JsonIgnore]
+    public string? Source { get; set; }
 
     /// <summary>Applies the set-up when <see cref="AutoInitialize"/> is set; tells whether it did.</summary>
     public bool InitializeIfNecessary()
@@ -59,7 +64,7 @@ public class LogManagerConfig
     }
 
     /// <summary>The object the recipe builds, or null with the reason reported.</summary>
-    private static T? CreateInstance<T>(ConstructorInfo constructorInfo, string role, TaggedLogManager tag)
+    private T? CreateInstance<T>(ConstructorInfo constructorInfo, string role, TaggedLogManager tag)
         where T : class
     {
         var type = constructorInfo.GetConstructorType();
@@ -86,7 +91,8 @@ public class LogManagerConfig
         }
     }
 
-    private static void Report(TaggedLogManager tag, string message) => tag.Report(LogLevel.Error, message);
+    private void Report(TaggedLogManager tag, string message) =>
+        tag.Report(LogLevel.Error, Source is null ? message : message + " in '" + Source + "'");
 
     /// <summary>One target of the set-up.</summary>
     [Serializable]

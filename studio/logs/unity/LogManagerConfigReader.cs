@@ -18,14 +18,18 @@ public static class LogManagerConfigReader
 
     public static LogManagerConfig Read(string json, string source)
     {
+        LogManagerConfig config;
         try
         {
-            return JsonSerializer.Deserialize<LogManagerConfig>(json, Options)
+            config = JsonSerializer.Deserialize<LogManagerConfig>(json, Options)
                 ?? throw new InvalidDataException("Log configuration '" + source + "' is empty");
         }
         catch (JsonException e)
         {
             throw new InvalidDataException("Log configuration '" + source + "' is malformed: " + e.Message, e);
         }
+
+        config.Source = source;
+        return config;
     }
 }

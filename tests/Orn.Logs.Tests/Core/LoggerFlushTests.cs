@@ -108,6 +108,67 @@ public sealed class LoggerFlushTests : IDisposable
     }
 
     [Fact]
+    public void A_dispose_amid_eight_producers_delivers_or_counts_as_dropped_every_record_and_writes_to_no_disposed_target()
+    {
+        const int threads = 8;
+        var instant = new DisposalCheckingTarget();
+        var auto = new DisposalCheckingTarget();
+        using var logger = new Logger(Logger.FlushAtAgeDefaultValue, Logger.FlushAtCountDefaultValue, Logger.FlushAtStringSizeDefaultValue, _clock);
+        logger.AddTarget(instant, instantFlush: true);
+        logger.AddTarget(auto, instantFlush: false);
+        var logged = new int[threads];
+        var disposed = false;
+        var start = new Barrier(threads + 1);
+        var producers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
+        {
+            var record = Record($"t{t}");
+            start.SignalAndWait();
+            // Until the dispose has returned, then a few more.
+            for (var after = 0; after < 100; logged[t]++)
+            {
+                logger.Log(record);
+                if (Volatile.Read(ref disposed))
+                    after++;
+            }
+        })).ToList();
+        producers.ForEach(p => p.Start());
+
+        start.SignalAndWait();
+        Assert.True(SpinWait.SpinUntil(() => instant.Received >= 10000, 20000));
+        logger.Dispose();
+        Volatile.Write(ref disposed, true);
+        producers.ForEach(p => p.Join());
+
+        Assert.Equal(logged.Sum(), auto.Received + logger.DroppedCount);
+        Assert.True(logger.DroppedCount >= threads * 100);
+        Assert.Equal(0, instant.ReceivedAfterDispose + auto.ReceivedAfterDispose);
+    }
+
+    private sealed class DisposalCheckingTarget : ILogTarget, IDisposable
+    {
+        private int _received;
+        private int _receivedAfterDispose;
+        private volatile bool _disposed;
+
+        public int Received => Volatile.Read(ref _received);
+
+        public int ReceivedAfterDispose => Volatile.Read(ref _receivedAfterDispose);
+
+        public void Log(List<LogInfo> logInfos) => Count(logInfos.Count);
+
+        public void Log(LogInfo logInfo) => Count(1);
+
+        public void Dispose() => _disposed = true;
+
+        private void Count(int records)
+        {
+            Interlocked.Add(ref _received, records);
+            if (_disposed)
+                Interlocked.Add(ref _receivedAfterDispose, records);
+        }
+    }
+
+    [Fact]
     public void A_failing_target_is_reported_once_and_the_other_targets_get_every_record()
     {
         var failing = new RecordingTarget { FailWith = new IOException("disk gone") };

@@ -60,6 +60,36 @@ public sealed class ConfigAndCheatsTests : LogManagerTest
     }
 
     [Theory]
+    [InlineData("System.String, Version=abc")]
+    [InlineData("System.String, Culture=zz-notaculture")]
+    [InlineData("System.String, PublicKeyToken=xyz")]
+    [InlineData("System.String, Version=1.2.3.4.5")]
+    [InlineData("System.String, Foo=")]
+    [InlineData("System.String, Culture=")]
+    public void A_target_whose_type_name_has_a_malformed_assembly_part_is_reported_with_the_file_and_the_rest_built(string typeName)
+    {
+        var folder = _temp.Path.Replace("\\", "\\\\");
+        var json = $$"""
+        {
+          "LogMessageFormatterInfo": { "TypeName": "Orn.Logs.Unity.TimeLogMessageFormatter, Orn.Logs", "Params": { "verbosityLevel": "All" } },
+          "LogTargetInfos": [
+            { "ConstructorInfo": { "TypeName": "DorCheats.Log.DorCheatsLogTarget, Orn.Logs", "Properties": { "Capacity": 50 } } },
+            { "ConstructorInfo": { "TypeName": "{{typeName}}" } },
+            { "ConstructorInfo": { "TypeName": "Orn.Logs.DefaultImplementations.TextFileTarget, Orn.Logs", "Params": { "folder": "{{folder}}", "fileName": "set-up.log" } } },
+          ]
+        }
+        """;
+
+        var config = LogManagerConfigReader.Read(json, "test config");
+        Assert.True(config.InitializeIfNecessary());
+
+        var cheats = LogManager.GetLogTarget<DorCheatsLogTarget>()!;
+        var report = Assert.Single(cheats.LogEntries).Message;
+        Assert.Contains($"[LogManagerConfig] Log target skipped: no loadable type '{typeName}' in 'test config'", report);
+        Assert.EndsWith("set-up.log", LogManager.GetLogTarget<TextFileTarget>()!.FilePath);
+    }
+
+    [Theory]
     [InlineData("{ \"LogTargetInfos\": [ { \"ConstructorInfo\": { \"TypeName\": \"x\", \"Params\": [1] } } ] }", "Array")]
     [InlineData("{ \"FlushAtAge\": ", "test config")]
     [InlineData("{ \"LogMessageFormatterInfo\": { \"TypeName\": 5 } }", "LogMessageFormatterInfo")]

@@ -167,6 +167,25 @@ public class ViewModelDataExporterTests : ReactiveTest
         profile.Lock().Dispose();
     }
 
+    [Fact]
+    public void A_failing_import_keeps_its_own_error_when_a_subscriber_fails_in_the_unlock_that_follows()
+    {
+        var profile = MakeProfile();
+        var failures = 0;
+        profile.GetString("name")!.Subscribe(() =>
+        {
+            if (failures++ == 0)
+                throw new ApplicationException("name view failed");
+        });
+
+        var error = Assert.Throws<FormatException>(() => ViewModelDataExporter.ImportData(profile, """{ "name": "Cy", "level": 3000000000 }"""));
+
+        Assert.Contains("'level'", error.Message);
+        Assert.Equal(1, failures);
+        profile.Lock().Dispose(); // unlocked, and the name is still pending
+        Assert.Equal(2, failures);
+    }
+
     [Theory]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
