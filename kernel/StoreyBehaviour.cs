@@ -23,7 +23,10 @@ public abstract class StoreyBehaviour : Component, IStorey
         return Mount();
     }
 
-    /// <summary>Runs the unmount hook, then deactivates the entity, also when the hook fails.</summary>
+    /// <summary>
+    /// Runs the unmount hook, then deactivates the entity, also when the hook fails. An entity destroyed meanwhile
+    /// (with its scene, or by game code) is left as it is: the storey is unmounted all the same.
+    /// </summary>
     void IStorey.Unmount()
     {
         try
@@ -32,7 +35,8 @@ public abstract class StoreyBehaviour : Component, IStorey
         }
         finally
         {
-            Entity.SetActive(false);
+            if (!Entity.IsDestroyed)
+                Entity.SetActive(false);
         }
     }
 

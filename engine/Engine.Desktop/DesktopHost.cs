@@ -5,8 +5,9 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>
-/// The game's window: each frame it feeds the real frame time to <see cref="FrameRunner"/>, then draws the scene
-/// from the main camera and the <see cref="Overlays"/> on top. Minimising the window pauses the game (unless it runs
+/// The game's window: each frame it feeds the frame time to <see cref="FrameRunner"/> (the real one, or the fixed one
+/// of the options, at whose rate it then paces the window), then draws the scene from the main camera and the
+/// <see cref="Overlays"/> on top. Minimising the window pauses the game (unless it runs
 /// in the background); closing it quits. The automation options end the run and take screenshots on schedule.
 /// UI canvases draw as <see cref="Overlays"/>; the <see cref="RaylibInputBackend"/> reads the devices, which Raylib
 /// polls at the end of each drawn frame, in the frame's input phase, unless the options give an input script to play instead.
@@ -47,6 +48,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Drawn after the scene, in order: the UI canvases go here.</summary>
     public List<IScreenOverlay> Overlays { get; } = [];
 
+    /// <summary>Whether an input script plays the devices, the UI pointer included, in place of the window's.</summary>
+    public bool PlaysScript => _options.InputScript is not null;
+
     /// <summary>Seconds of frame time fed to the engine since the first frame.</summary>
     public double Elapsed { get; private set; }
 
@@ -85,7 +89,7 @@ public sealed class DesktopHost : IDisposable
             return true;
         }
 
-        var dt = Raylib.GetFrameTime();
+        var dt = _options.FixedFrameTime is { } fixedTime ? (float)fixedTime : Raylib.GetFrameTime();
         // Raylib polled the devices at the end of the last frame; an input backend reads them from the frame's input
         // hook at the start of Tick.
         FrameRunner.Tick(dt);
@@ -103,9 +107,10 @@ public sealed class DesktopHost : IDisposable
             throw new InvalidOperationException("No display to open the window on: DISPLAY is not set (under CI, run with xvfb-run -a).");
     }
 
+    // A fixed frame time paces the window to itself, so that game time keeps to the clock on a machine that keeps up.
     private void ApplyFrameRate()
     {
-        var target = App.TargetFrameRate;
+        var target = _options.FixedFrameTime is { } fixedTime ? (int)Math.Round(1.0 / fixedTime) : App.TargetFrameRate;
         if (target == _appliedFrameRate)
             return;
         _appliedFrameRate = target;

@@ -8,7 +8,8 @@ public readonly record struct ScheduledScreenshot(double AtSeconds, string Path)
 
 /// <summary>
 /// The automation options of the window host, so that CI can drive a run under a virtual display (see <see cref="Usage"/>).
-/// Times count the real frame time the loop has fed to the engine since the first frame.
+/// Times count the frame time the loop has fed to the engine since the first frame: the real frame time, or the
+/// fixed one while an input script plays or a frame time is given, so that a scripted run replays alike.
 /// </summary>
 public sealed record DesktopOptions
 {
@@ -20,13 +21,24 @@ public sealed record DesktopOptions
           --quit-after SECONDS           quits once that much time has run
           --screenshot SECONDS FILE.png  saves what the window shows once that much time has run (repeatable)
           --input-script FILE            plays the timed inputs of FILE instead of reading the keyboard, mouse and
-                                         gamepad, so that a run plays alike on every machine (the UI pointer still
-                                         follows the mouse)
+                                         gamepad, the UI pointer included, with a fixed frame time, so that a seed
+                                         and a script play alike on every machine
+          --frame-time SECONDS           feeds every frame this much game time (default 1/60 while a script plays,
+                                         else the real frame time), pacing the window to it
           --help                         shows this text
         {{InputScriptFile.Syntax}}
         """;
 
+    /// <summary>The frame time a script plays at unless <c>--frame-time</c> gives another.</summary>
+    public const double ScriptFrameTime = 1.0 / 60.0;
+
     public int? Seed { get; init; }
+
+    /// <summary>Given by <c>--frame-time</c>; see <see cref="FixedFrameTime"/> for the one the host feeds.</summary>
+    public double? FrameTime { get; init; }
+
+    /// <summary>The game time each frame gets: the given frame time, 1/60 s while a script plays, else none (the real frame time).</summary>
+    public double? FixedFrameTime => FrameTime ?? (InputScript is not null ? ScriptFrameTime : null);
     public double? QuitAfterSeconds { get; init; }
     public IReadOnlyList<ScheduledScreenshot> Screenshots { get; init; } = [];
     public int Width { get; init; } = Visuals.Screen.DefaultWidth;
@@ -60,6 +72,12 @@ public sealed record DesktopOptions
                     if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                         throw new ArgumentException($"Option '--screenshot' needs a .png file path after the time, got '{path}'.");
                     screenshots.Add(new ScheduledScreenshot(at, path));
+                    break;
+                case "--frame-time":
+                    var frameTime = ParseSeconds(name, Value(args, ref i, name));
+                    if (frameTime is <= 0 or > 1)
+                        throw new ArgumentException($"Option '--frame-time' needs a frame time above 0 and at most 1 second, got '{args[i]}'.");
+                    options = options with { FrameTime = frameTime };
                     break;
                 case "--input-script":
                     if (options.InputScript is not null)

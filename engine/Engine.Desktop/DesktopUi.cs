@@ -9,7 +9,7 @@ public static class DesktopUi
         ArgumentNullException.ThrowIfNull(host);
         var painter = new UiPainter();
         host.Overlays.Add(painter);
-        FrameHooks.Add(FrameHookPoint.Input, new UiPointerFeed());
+        FrameHooks.Add(FrameHookPoint.Input, new UiPointerFeed(host.PlaysScript));
         return painter;
     }
 }

@@ -16,8 +16,12 @@ public static class InputScriptFile
         An input script holds one input a line; '#' starts a comment:
           TIME press CONTROL          TIME hold CONTROL DURATION     TIME stick CONTROL X Y
           TIME release CONTROL        TIME set CONTROL NUMBER
-        TIME and DURATION are seconds (1.5s) or frames (90f; frame 0 is the first), a hold's both in the same unit;
-        CONTROL is a path such as <Keyboard>/w, <Mouse>/leftButton, <Gamepad>/rightTrigger or <Gamepad>/leftStick.
+          TIME pointer move X Y       TIME pointer press X Y         TIME pointer release X Y
+          TIME pointer drag X Y TO_X TO_Y DURATION
+        TIME and DURATION are seconds (1.5s) or frames (90f; frame 0 is the first), a hold's or a drag's both in the
+        same unit; CONTROL is a path such as <Keyboard>/w, <Mouse>/leftButton, <Gamepad>/rightTrigger or
+        <Gamepad>/leftStick. The pointer is the UI's, as the mouse drives it: X Y are window pixels from the top-left
+        corner; a drag presses at X Y, moves in a straight line to TO_X TO_Y over DURATION and lets go there.
         """;
 
     // Far beyond any run, and small enough that a start plus a duration stays a valid time span.
@@ -58,6 +62,8 @@ public static class InputScriptFile
         if (ReadMoment(words[0]) is not { } at)
             return $"'{words[0]}' is not a time: write seconds as 1.5s or a frame as 90f";
         var action = words[1].ToLowerInvariant();
+        if (action == "pointer")
+            return ReadPointer(words, at, script);
         var (valueWords, form) = action switch
         {
             "press" or "release" => (0, "TIME " + action + " CONTROL"),
@@ -67,7 +73,7 @@ public static class InputScriptFile
             _ => (-1, ""),
         };
         if (valueWords < 0)
-            return $"unknown action '{words[1]}': use press, release, hold, set or stick";
+            return $"unknown action '{words[1]}': use press, release, hold, set, stick or pointer";
         if (words.Length != 3 + valueWords)
             return $"expected {form}, got '{string.Join(' ', words)}'";
         if (ReadControl(words[2], action) is { } wrongControl)
@@ -104,6 +110,48 @@ public static class InputScriptFile
                 return null;
         }
     }
+
+    private static string? ReadPointer(string[] words, Moment at, ScriptedInputBackend script)
+    {
+        var verb = words[2].ToLowerInvariant();
+        var (numbers, form) = verb switch
+        {
+            "move" or "press" or "release" => (2, "TIME pointer " + verb + " X Y"),
+            "drag" => (5, "TIME pointer drag X Y TO_X TO_Y DURATION"),
+            _ => (-1, ""),
+        };
+        if (numbers < 0)
+            return $"unknown pointer action '{words[2]}': use move, press, release or drag";
+        if (words.Length != 3 + numbers)
+            return $"expected {form}, got '{string.Join(' ', words)}'";
+        if (ReadPoint(words[3], words[4]) is not { } point)
+            return $"'{words[3]} {words[4]}' is not a window position X Y in pixels";
+        switch (verb)
+        {
+            case "move":
+                _ = at.InSeconds ? script.PointerMove(at.Time, point) : script.PointerMove(at.Frame, point);
+                return null;
+            case "press":
+                _ = at.InSeconds ? script.PointerPress(at.Time, point) : script.PointerPress(at.Frame, point);
+                return null;
+            case "release":
+                _ = at.InSeconds ? script.PointerRelease(at.Time, point) : script.PointerRelease(at.Frame, point);
+                return null;
+        }
+        if (ReadPoint(words[5], words[6]) is not { } to)
+            return $"'{words[5]} {words[6]}' is not a window position TO_X TO_Y in pixels";
+        if (ReadMoment(words[7]) is not { } duration || duration.InSeconds != at.InSeconds)
+            return $"'{words[7]}' is not a duration in the unit of the time {words[0]}";
+        if (duration.Value <= 0)
+            return $"a drag lasts longer than 0, got {words[7]}";
+        if (!at.InSeconds && at.Value + duration.Value > int.MaxValue)
+            return $"a drag from {words[0]} for {words[7]} ends past the last frame";
+        _ = at.InSeconds ? script.PointerDrag(at.Time, point, to, duration.Time) : script.PointerDrag(at.Frame, point, to, duration.Frame);
+        return null;
+    }
+
+    private static Vector2? ReadPoint(string x, string y) =>
+        ReadNumber(x) is { } px && ReadNumber(y) is { } py ? new Vector2(px, py) : null;
 
     private static Moment? ReadMoment(string word)
     {

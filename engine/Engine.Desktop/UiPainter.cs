@@ -16,6 +16,7 @@ public sealed class UiPainter : IScreenOverlay, IDisposable
 {
     private readonly CanvasOrder _canvases = new();
     private readonly Dictionary<Sprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, string> _drawable = new(StringComparer.Ordinal);
     private int _screenHeight;
     private float _scale;
     private UiRect? _clip;
@@ -93,14 +94,26 @@ public sealed class UiPainter : IScreenOverlay, IDisposable
     {
         if (text.Value.Length == 0 || area.IsEmpty)
             return;
+        var value = Drawable(text.Value);
         var fontSize = Math.Max(1, (int)MathF.Round(text.FontSize * _scale));
-        var width = Raylib.MeasureText(text.Value, fontSize);
-        var height = fontSize * LineCount(text.Value);
+        var width = Raylib.MeasureText(value, fontSize);
+        var height = fontSize * LineCount(value);
         var box = ToScreen(area);
         var (column, row) = Placement(text.Alignment);
         var x = box.X + (box.Width - width) * column;
         var y = box.Y + (box.Height - height) * row;
-        Raylib.DrawText(text.Value, (int)MathF.Round(x), (int)MathF.Round(y), fontSize, RaylibSpace.Colour(text.Color));
+        Raylib.DrawText(value, (int)MathF.Round(x), (int)MathF.Round(y), fontSize, RaylibSpace.Colour(text.Color));
+    }
+
+    // Raylib's built-in font has no ellipsis and would draw a question mark: three full stops read the same. The
+    // spelled-out text is kept per text, so that a frame allocates nothing.
+    private string Drawable(string value)
+    {
+        if (value.IndexOf('\u2026') < 0)
+            return value;
+        if (!_drawable.TryGetValue(value, out var shown))
+            _drawable[value] = shown = value.Replace("\u2026", "...", StringComparison.Ordinal);
+        return shown;
     }
 
     /// <summary>Where the text's block goes in its box, as fractions from the box's top-left corner.</summary>

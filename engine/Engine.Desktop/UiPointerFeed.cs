@@ -1,32 +1,58 @@
 using System.Numerics;
+using Engine.Input;
 using Engine.UI;
 using Raylib_cs;
 
 namespace Engine.Desktop;
 
 /// <summary>
-/// In the input phase, feeds the mouse to the UI as pointer 0 (left button, wheel; y flipped to the UI's y up)
-/// and the typed characters, backspace and return to the focused input field.
+/// In the input phase, feeds the mouse device to the UI as pointer 0 (left button, wheel; y up, as the device has it)
+/// and, from the window, the typed characters, backspace and return to the focused input field. The device is the
+/// window's mouse, or the input script's pointer when a script plays: both reach the UI by this one path. A script
+/// owns the pointer alone, so the window's cursor and keys are not read then.
 /// </summary>
-public sealed class UiPointerFeed : IFrameHook
+public sealed class UiPointerFeed(bool scripted = false) : IFrameHook
 {
     public const int MousePointer = 0;
 
     private readonly System.Text.StringBuilder _typed = new();
+    private InputDevice? _mouse;
+    private InputControl? _position;
+    private InputControl? _button;
+    private InputControl? _scroll;
 
     public void Run()
     {
-        var mouse = Raylib.GetMousePosition();
-        var position = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
-        var pressed = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (!pressed && !Raylib.IsCursorOnScreen())
-            UiEvents.Leave(MousePointer);
+        if (FindMouse())
+        {
+            var position = _position!.ReadVector2();
+            var pressed = _button!.ReadFloat() >= ButtonPressPoint.Default;
+            if (!scripted && !pressed && !Raylib.IsCursorOnScreen())
+                UiEvents.Leave(MousePointer);
+            else
+                UiEvents.Feed(MousePointer, position, pressed);
+            var wheel = _scroll!.ReadVector2();
+            if (wheel != Vector2.Zero)
+                UiEvents.Scroll(MousePointer, position, wheel);
+        }
         else
-            UiEvents.Feed(MousePointer, position, pressed);
-        var wheel = Raylib.GetMouseWheelMoveV();
-        if (wheel != Vector2.Zero)
-            UiEvents.Scroll(MousePointer, position, wheel);
-        FeedKeyboard();
+            UiEvents.Leave(MousePointer);
+        if (!scripted)
+            FeedKeyboard();
+    }
+
+    /// <summary>Finds the mouse device and its controls once, and again when it was removed and added anew.</summary>
+    private bool FindMouse()
+    {
+        if (_mouse is { Added: true })
+            return true;
+        _mouse = InputSystem.FindDevice(StandardLayouts.MouseName);
+        if (_mouse is null)
+            return false;
+        _position = _mouse["position"];
+        _button = _mouse["leftButton"];
+        _scroll = _mouse["scroll"];
+        return true;
     }
 
     private void FeedKeyboard()

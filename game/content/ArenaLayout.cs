@@ -15,7 +15,8 @@ public static class ArenaLayout
     public const float MobRingRadius = 60f;
     public const float MobSpread = 5f;
 
-    public const float SeaSize = 400f;
+    /// <summary>Twice the camera's far distance: the sea keeps under the camera and so fills every view.</summary>
+    public const float SeaSize = 2000f;
     public static readonly Color SeaColour = new(0.12f, 0.3f, 0.45f);
 
     public static readonly (Vector3 Position, Vector3 Size)[] Rocks =
@@ -29,9 +30,6 @@ public static class ArenaLayout
     ];
 
     public static readonly Color RockColour = new(0.4f, 0.37f, 0.33f);
-
-    /// <summary>The camera rig's pose before a pilot takes it: high above the player's spawn, looking at the ring.</summary>
-    public static readonly Vector3 OverviewCamera = new(0f, 45f, -55f);
 
     /// <summary>The second view: high above the followed ship, behind it.</summary>
     public static readonly Vector3 HighViewOffset = new(0f, 40f, -12f);

@@ -28,10 +28,27 @@ public sealed class ArenaSceneBuilder
 
     public SceneDef Definition { get; }
 
+    private ArenaContent? _content;
+
+    /// <summary>
+    /// Builds the scene's templates, if not yet built, and rehearses them in the scene that is loaded; the start-up
+    /// runs it during its wait, so that loading the battle does not, and a headless run may call it before it loads
+    /// the battle. The battle itself only builds the templates when nothing prepared them.
+    /// </summary>
+    public ArenaContent Prepare()
+    {
+        if (_content is not null)
+            return _content;
+        _content = ArenaContent.Build();
+        _content.Rehearse();
+        return _content;
+    }
+
     private void Build(Scene scene)
     {
-        CombatLayers.Configure();
-        var content = CombatContent.Build();
+        var arena = _content ??= ArenaContent.Build();
+        var content = arena.Combat;
+        LoadingScreen.Build(liftsInBattle: true);
         BuildWorld();
         var popupParent = BuildPopupCanvas();
         var views = BuildCameras();
@@ -42,11 +59,12 @@ public sealed class ArenaSceneBuilder
         bootstrap.PopupService.popups = _popupMap;
         bootstrap.PopupService.parent = popupParent;
         var battle = bootstrap.BattleController;
+        BattleTuning.Apply(battle);
         battle.Respawns = BuildSpawnPoints();
-        battle.ProtagonistShips = [content.Gunboat, content.Raider];
-        battle.BotShips = [content.Raider, content.Gunboat];
-        battle.MobRespawnsRoot = BuildMobSpawners(MobTemplates.BuildSkiff(content));
-        bootstrap.HudViewController = hud.CreateController(views);
+        battle.ProtagonistShips = [content.Gunboat, content.Raider, content.Tender];
+        battle.BotShips = [content.Raider, content.Gunboat, content.Tender];
+        battle.MobRespawnsRoot = BuildMobSpawners(arena.Skiff);
+        bootstrap.HudViewController = hud.CreateController(arena.ShipLabel, arena.ModuleLabel, views);
     }
 
     private static void BuildWorld()
@@ -62,6 +80,7 @@ public sealed class ArenaSceneBuilder
         water.Size = new Vector3(ArenaLayout.SeaSize, 1f, ArenaLayout.SeaSize);
         water.Color = ArenaLayout.SeaColour;
         sea.Node.Position = new Vector3(0f, -0.5f, 0f);
+        sea.Add<SeaUnderCamera>();
 
         var rocks = new Entity("Rocks");
         for (var i = 0; i < ArenaLayout.Rocks.Length; i++)
@@ -85,9 +104,10 @@ public sealed class ArenaSceneBuilder
 
         var chase = new Entity("View Chase");
         var rig = chase.Add<RigCamera>();
-        // The pose the view keeps until the first ship is there to follow.
-        chase.Node.Position = ArenaLayout.OverviewCamera;
-        chase.Node.Rotation = Orientation.LookRotation(ArenaLayout.PlayerSpawn - ArenaLayout.OverviewCamera, Vector3.UnitY);
+        // Until the player's ship is there to follow, the view waits where it will chase it from, so that it does
+        // not swing in when the ship comes.
+        chase.Node.Position = ArenaLayout.PlayerSpawn + rig.FollowOffset;
+        chase.Node.Rotation = Orientation.LookRotation(-rig.FollowOffset, Vector3.UnitY);
         new Entity("CameraOperator").Add<Operator>().VirtualCamera = rig;
 
         var high = new Entity("View High");

@@ -17,8 +17,9 @@ public static class GameScenes
         var popupMap = DataAsset.Create<PopupMapAsset>(PopupMapPath);
         Assets.Add(PopupMapPath, popupMap);
         PopupTemplates.Register(popupMap);
-        Scenes.Register(BootSceneBuilder.Definition);
-        Scenes.Register(new ArenaSceneBuilder(fixture, popupMap).Definition);
+        var arena = new ArenaSceneBuilder(fixture, popupMap);
+        Scenes.Register(BootSceneBuilder.Create(() => arena.Prepare()));
+        Scenes.Register(arena.Definition);
         Boot.Preload(fixture);
         return fixture;
     }

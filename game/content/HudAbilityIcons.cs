@@ -27,7 +27,11 @@ public static class HudAbilityIcons
 
     public static Sprite DefaultIcon() => Disc("IconNone", Color.Grey);
 
-    private static Sprite Disc(string name, Color colour)
+    /// <summary>A plain white disc, for round widgets that an image's colour tints (a glow, a stick's knob).</summary>
+    public static Sprite Round(string name) => Disc(name, Color.White, rimShade: 1f);
+
+    /// <param name="rimShade">The brightness of the rim against the core; a lighter core reads as a button rather than a flat dot.</param>
+    private static Sprite Disc(string name, Color colour, float rimShade = 0.75f)
     {
         var pixels = new byte[Size * Size * 4];
         const float radius = Size / 2f;
@@ -39,8 +43,7 @@ public static class HudAbilityIcons
             var distance = MathF.Sqrt(dx * dx + dy * dy) / radius;
             if (distance > 1f)
                 continue;
-            // A lighter core so the icon reads as a button rather than a flat dot.
-            var shade = distance < 0.45f ? 1f : 0.75f;
+            var shade = distance < 0.45f ? 1f : rimShade;
             var i = (y * Size + x) * 4;
             pixels[i] = ToByte(colour.R * shade);
             pixels[i + 1] = ToByte(colour.G * shade);

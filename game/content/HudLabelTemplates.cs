@@ -19,7 +19,8 @@ public static class HudLabelTemplates
 {
     private static readonly Vector2 ShipLabelSize = new(90f, 30f);
     private static readonly Vector2 ModuleLabelSize = new(36f, 6f);
-    private static readonly Vector2 ShipLabelOffset = new(0f, 12f);
+    /// <summary>A ship label's offset above its anchor, which the label holder's spacing keeps when nothing crowds it.</summary>
+    public static readonly Vector2 ShipLabelOffset = new(0f, 12f);
     private const float BarHeight = 8f;
     private const float NumbersSize = 14f;
     private static readonly Color BarBack = new(0f, 0f, 0f, 0.55f);

@@ -13,14 +13,17 @@ using ReactiveBindings.Bindings;
 using ReactiveBindings.Commands;
 using Velmora.Controllers;
 using Velmora.Definitions;
+using Velmora.Input;
+using Velmora.UI;
 using static Velmora.Content.HudWidgetParts;
 
 namespace Velmora.Content;
 
 /// <summary>
-/// The battle HUD: a canvas whose widgets are bound to the HUD's view model. The mob counter, clock, countdown
-/// banner and auto-shoot mark sit at the top, the view and quit buttons top right, the options on the left, the
-/// target marker over the target and the ability controls bottom right; the floating labels go under all of it.
+/// The battle HUD: a canvas whose widgets are bound to the HUD's view model. The mob counter, clock and countdown
+/// banner sit at the top, the view and quit buttons top right, the options on the left, the target marker over the
+/// target, the auto-shoot badge bottom centre and the ability controls bottom right; the floating labels go under
+/// all of it, and the drag area that turns the camera under everything.
 /// </summary>
 public sealed class HudWidgets
 {
@@ -31,6 +34,7 @@ public sealed class HudWidgets
     private const float AbilitySize = 110f;
     private const float AbilitySpacing = 12f;
     private const float KnobSize = 48f;
+    private const float GlowRim = 6f;
     private const float KnobRange = 45f;
     private const float MarkerSize = 56f;
     private const float MarkerEdge = 4f;
@@ -41,7 +45,7 @@ public sealed class HudWidgets
     private static readonly Color CheckColour = new(0.35f, 0.9f, 0.45f);
     private static readonly Color MarkerColour = new(1f, 0.3f, 0.25f, 0.9f);
     private static readonly Color CoolingShade = new(0.35f, 0.35f, 0.35f, 0.8f);
-    private static readonly Color GlowColour = new(1f, 0.95f, 0.5f, 0.5f);
+    private static readonly Color GlowColour = new(1f, 0.95f, 0.5f, 0.6f);
     private static readonly Color KnobColour = new(1f, 1f, 1f, 0.35f);
 
     private static readonly (string Title, string Shown, string Toggle)[] Options =
@@ -65,7 +69,9 @@ public sealed class HudWidgets
         View = root.Add<CompositeViewModel>();
         View.IncludeViewModel(Values);
         Root = root;
+        DragArea(root.Node);
         LabelHolder = Rect(root.Node, "Labels", RectPlacement.Stretched).Node;
+        LabelHolder.Entity.Add<LabelSpacing>().BaseOffset = HudLabelTemplates.ShipLabelOffset;
         TargetMarker(root.Node);
         var match = Rect(root.Node, "Match", RectPlacement.Stretched).Entity;
         ShowWhile(root, match, View, "is-normal-match");
@@ -88,15 +94,29 @@ public sealed class HudWidgets
 
     public static HudWidgets Build(Node? parent = null) => new(parent, HudAbilityIcons.Build(), HudAbilityIcons.DefaultIcon());
 
-    /// <summary>The HUD controller of this HUD, switching between <paramref name="viewCameras"/>.</summary>
-    public HudViewController CreateController(params Entity[] viewCameras) => new()
+    /// <summary>The HUD controller of this HUD, switching between <paramref name="viewCameras"/>, with labels of its own.</summary>
+    public HudViewController CreateController(params Entity[] viewCameras) =>
+        CreateController(HudLabelTemplates.ShipLabel(), HudLabelTemplates.ModuleLabel(), viewCameras);
+
+    /// <summary>The HUD controller of this HUD, creating labels from the given templates.</summary>
+    public HudViewController CreateController(Template shipLabel, Template moduleLabel, params Entity[] viewCameras) => new()
     {
         HudView = View,
         LabelHolder = LabelHolder,
-        ShipLabelPrefab = HudLabelTemplates.ShipLabel(),
-        ModuleLabelPrefab = HudLabelTemplates.ModuleLabel(),
+        ShipLabelPrefab = shipLabel,
+        ModuleLabelPrefab = moduleLabel,
         ViewCameras = viewCameras,
     };
+
+    /// <summary>
+    /// The whole screen behind every other control: a drag that starts on empty screen turns the aim and the camera,
+    /// while one that starts on a stick or a button stays with that control, which is hit first.
+    /// </summary>
+    private static void DragArea(Node parent)
+    {
+        var area = Panel(parent, "DragPanel", RectPlacement.Stretched, Color.Clear, raycastTarget: true).Entity;
+        area.Add<DragPanel>().Type = DragPanel.ControlType.Camera;
+    }
 
     private void TargetMarker(Node parent)
     {
@@ -130,8 +150,16 @@ public sealed class HudWidgets
         var status = Rect(parent, "Status", At(top, new Vector2(0f, -Margin - 52f), new Vector2(360f, 30f))).Entity;
         var countdown = Label(status.Node, "Countdown", RectPlacement.Stretched, "Get ready!", TextSize);
         ShowWhile(status, countdown.Entity, View, "is-countdown");
-        var autoShoot = Label(status.Node, "AutoShoot", RectPlacement.Stretched, "AUTO-SHOOT", SmallTextSize);
-        ShowWhile(status, autoShoot.Entity, View, "is-autoshoot");
+        AutoShootBadge(parent);
+    }
+
+    // Bottom centre, below the own ship: the enemies and their labels are ahead of it, in the upper half of the view.
+    private void AutoShootBadge(Node parent)
+    {
+        var holder = Rect(parent, "AutoShootHolder", RectPlacement.Stretched).Entity;
+        var badge = Panel(holder.Node, "AutoShoot", At(new Vector2(0.5f, 0f), new Vector2(0f, Margin), new Vector2(140f, 30f)), PanelColour).Entity;
+        Label(badge.Node, "Title", RectPlacement.Stretched, "AUTO-SHOOT", SmallTextSize);
+        ShowWhile(holder, badge, View, "is-autoshoot");
     }
 
     private void ViewButtons(Node parent)
@@ -190,11 +218,14 @@ public sealed class HudWidgets
     private static SubViewModelFactory AbilityItem(Node bar, SpriteMap icons, Sprite defaultIcon)
     {
         var item = Rect(bar, "Ability", At(new Vector2(0f, 1f), Vector2.Zero, new Vector2(AbilitySize, AbilitySize + 24f))).Entity;
+        var round = HudAbilityIcons.Round("Round");
         var factory = item.Add<SubViewModelFactory>();
         var faceAtTop = At(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(AbilitySize));
 
-        var glow = Panel(item.Node, "Glow", faceAtTop, GlowColour).Entity;
-        ShowWhile(item, glow, factory, "ability/is-active");
+        // A halo around the round face while the ability runs.
+        var glow = Panel(item.Node, "Glow", At(new Vector2(0.5f, 1f), new Vector2(0f, GlowRim), new Vector2(AbilitySize + 2f * GlowRim)), GlowColour);
+        glow.Sprite = round;
+        ShowWhile(item, glow.Entity, factory, "ability/is-active");
 
         // A shaded icon underneath, filled up from the bottom by the bright one as the ability cools down.
         Icon(item.Node, "IconBack", faceAtTop, factory, icons, defaultIcon).Color = CoolingShade;
@@ -210,8 +241,9 @@ public sealed class HudWidgets
         control.Add<OnScreenStick>().MovementRange = KnobRange;
         control.Add<OnScreenButton>();
         control.Add<OnScreenStickPathApplicator>().Source = new StringBinding(factory, "ability/control-path");
-        var knob = Panel(control.Node, "Knob", RectPlacement.Centered(new Vector2(KnobSize)), KnobColour).Entity;
-        ShowWhile(item, knob, factory, "ability/can-aim");
+        var knob = Panel(control.Node, "Knob", RectPlacement.Centered(new Vector2(KnobSize)), KnobColour);
+        knob.Sprite = round;
+        ShowWhile(item, knob.Entity, factory, "ability/can-aim");
 
         item.SetActive(false);
         return factory;

@@ -5,24 +5,32 @@ using Velmora.Gameplay;
 
 namespace Velmora.Content;
 
-/// <summary>The shots: a turret's bullet and the guided torpedo of the launcher ability.</summary>
+/// <summary>
+/// The shots: a turret's bullet and the guided torpedo of the launcher ability. Each is drawn unlit and larger than
+/// it hits, so that at the chase camera a bullet shows as a bright dot of 6 px or more and a torpedo of 10 px or more
+/// across a 1280x720 window as far as 40 units ahead of the ship, beyond the reach of any gun.
+/// </summary>
 public static class ProjectileTemplates
 {
+    private static readonly Material Glowing = new(Shaders.Unlit, "Shot");
+
     // Shots are light beside the light hulls, so that a hit or a blast does not shove a ship about.
     private static class Bullet
     {
         public const float Mass = 0.01f;
         public const float Radius = 0.15f;
+        public const float Shown = 0.6f;
         public const float Speed = 10f;
         public const float TimeToLive = 3f;
         public const float Damage = 10f;
-        public static readonly Color Colour = new(1f, 0.9f, 0.4f);
+        public static readonly Color Colour = new(1f, 0.95f, 0.45f);
     }
 
     private static class Torpedo
     {
         public const float Mass = 0.03f;
         public const float Radius = 0.25f;
+        public const float Shown = 1f;
         public const float StartForce = 6f;
         public const float ContinuousForce = 4f;
         public const float AverageSpeed = 8f;
@@ -31,12 +39,12 @@ public static class ProjectileTemplates
         public const float ExplosionRadius = 5f;
         public const float ExplosionDamage = 60f;
         public const float ExplosionPower = 0.5f;
-        public static readonly Color Colour = new(0.9f, 0.2f, 0.2f);
+        public static readonly Color Colour = new(1f, 0.3f, 0.2f);
     }
 
     public static Template BuildBullet() => Template.Build("Bullet", root =>
     {
-        var projectile = Shot(root, Bullet.Mass, Bullet.Radius, Bullet.Colour);
+        var projectile = Shot(root, Bullet.Mass, Bullet.Radius, Bullet.Shown, Bullet.Colour);
         projectile.AimType = Projectile.GuidanceType.Unguided;
         projectile.StartForce = Bullet.Speed;
         projectile.AverageSpeedForAim = Bullet.Speed;
@@ -46,7 +54,7 @@ public static class ProjectileTemplates
 
     public static Template BuildTorpedo(Template explosion) => Template.Build("Torpedo", root =>
     {
-        var projectile = Shot(root, Torpedo.Mass, Torpedo.Radius, Torpedo.Colour);
+        var projectile = Shot(root, Torpedo.Mass, Torpedo.Radius, Torpedo.Shown, Torpedo.Colour);
         projectile.AimType = Projectile.GuidanceType.Guided;
         projectile.StartForce = Torpedo.StartForce;
         projectile.ContinuousForce = Torpedo.ContinuousForce;
@@ -60,7 +68,7 @@ public static class ProjectileTemplates
     });
 
     // The collider sits on the root beside the projectile, so a shield's field finds the projectile on what entered it.
-    private static Projectile Shot(Entity root, float mass, float radius, Color colour)
+    private static Projectile Shot(Entity root, float mass, float radius, float shown, Color colour)
     {
         root.Layer = CombatLayers.Projectile;
         var body = root.Add<Body>();
@@ -72,8 +80,9 @@ public static class ProjectileTemplates
         root.Add<SphereCollider>().Radius = radius;
         var mesh = root.Add<MeshView>();
         mesh.Kind = PrimitiveKind.Sphere;
-        mesh.Size = new System.Numerics.Vector3(2f * radius);
+        mesh.Size = new System.Numerics.Vector3(shown);
         mesh.Color = colour;
+        mesh.Material = Glowing;
         return root.Add<Projectile>();
     }
 }

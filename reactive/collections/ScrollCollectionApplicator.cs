@@ -7,11 +7,14 @@ namespace ReactiveBindings.Applicators;
 /// <summary>
 /// A virtualized list whose views a horizontal or vertical layout group on the scroll view's content places. One
 /// spacer, the "StartFiller" (the content's first child), stands for every item before the frame; the frame's views
-/// follow it in order and released views move behind them.
+/// follow it in order and released views move behind them. An item the collection view gives no view keeps its slot
+/// with a spacer of its length, so the views after it stay in place.
 /// </summary>
 [ComponentMenu("Reactive Bindings/Applicators/Scroll Collection Applicator")]
 public class ScrollCollectionApplicator : ScrollListApplicator, IRectSizeChangedHandler
 {
+    private readonly List<LayoutElement> _gaps = new();
+    private readonly Stack<LayoutElement> _freeGaps = new();
     private LayoutElement? _startFiller;
     private float _spacing;
     private float _headPadding;
@@ -42,10 +45,8 @@ public class ScrollCollectionApplicator : ScrollListApplicator, IRectSizeChanged
         _spacing = group.Spacing;
         _headPadding = _axis == RectAxis.Horizontal ? group.Padding.Left : group.Padding.Top;
         _tailPadding = _axis == RectAxis.Horizontal ? group.Padding.Right : group.Padding.Bottom;
-        var filler = new Entity("StartFiller", content!.Node);
-        filler.Node.SiblingIndex = 0;
-        filler.Add<RectTransform>().AnchoredPosition = default;
-        _startFiller = filler.Add<LayoutElement>();
+        _startFiller = MakeSpacer(content!.Node, "StartFiller");
+        _startFiller.Node.SiblingIndex = 0;
         ScrollRect = scroll;
         OnFrameStartChanged();
     }
@@ -87,6 +88,29 @@ public class ScrollCollectionApplicator : ScrollListApplicator, IRectSizeChanged
 
     protected override void OnReleased(ISubViewModel view) => view.Transform.SetAsLastSibling();
 
+    // The spacers in the frame are kept in frame order: they come and go at its ends, as the views do.
+    protected override void ShowMissing(int index, int framePosition)
+    {
+        var gap = _freeGaps.Count > 0 ? _freeGaps.Pop() : MakeSpacer(ScrollRect!.Content!.Node, "Gap");
+        gap.IgnoreLayout = false;
+        gap.Entity.Get<RectTransform>()!.SetSizeKeepingAnchors(Axis, SizeOf(index));
+        gap.Node.SiblingIndex = framePosition + 1;
+        if (framePosition == 0)
+            _gaps.Insert(0, gap);
+        else
+            _gaps.Add(gap);
+    }
+
+    protected override void OnMissingReleased(bool atStart)
+    {
+        var at = atStart ? 0 : _gaps.Count - 1;
+        var gap = _gaps[at];
+        _gaps.RemoveAt(at);
+        gap.IgnoreLayout = true;
+        gap.Node.SetAsLastSibling();
+        _freeGaps.Push(gap);
+    }
+
     /// <summary>The filler takes the length of the items before the frame, or no part in the layout when there are none.</summary>
     protected override void OnFrameStartChanged()
     {
@@ -96,6 +120,13 @@ public class ScrollCollectionApplicator : ScrollListApplicator, IRectSizeChanged
         _startFiller.IgnoreLayout = !present;
         var length = present ? OffsetOf(FrameStart) - HeadPadding - Spacing : 0f;
         _startFiller.Entity.Get<RectTransform>()!.SetSizeKeepingAnchors(Axis, length);
+    }
+
+    private static LayoutElement MakeSpacer(Node content, string name)
+    {
+        var spacer = new Entity(name, content);
+        spacer.Add<RectTransform>().AnchoredPosition = default;
+        return spacer.Add<LayoutElement>();
     }
 
     protected override void OnFocusFilled()

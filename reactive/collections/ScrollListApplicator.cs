@@ -147,6 +147,16 @@ public abstract class ScrollListApplicator : CollectionApplicator, IFocusableCol
     {
     }
 
+    /// <summary>The collection view gave no view for item <paramref name="index"/>, which still takes <paramref name="framePosition"/> in the frame.</summary>
+    protected virtual void ShowMissing(int index, int framePosition)
+    {
+    }
+
+    /// <summary>The frame let go of an item without a view, at its start or at its end.</summary>
+    protected virtual void OnMissingReleased(bool atStart)
+    {
+    }
+
     /// <summary>The frame now starts at <see cref="FrameStart"/>.</summary>
     protected virtual void OnFrameStartChanged()
     {
@@ -173,6 +183,8 @@ public abstract class ScrollListApplicator : CollectionApplicator, IFocusableCol
         _frameItems.Add(view);
         if (view is not null)
             Show(view, index, _frameItems.Count - 1);
+        else
+            ShowMissing(index, _frameItems.Count - 1);
     }
 
     protected void PrependView(int index)
@@ -181,28 +193,34 @@ public abstract class ScrollListApplicator : CollectionApplicator, IFocusableCol
         _frameItems.Insert(0, view);
         if (view is not null)
             Show(view, index, 0);
+        else
+            ShowMissing(index, 0);
     }
 
     protected void ReleaseFirstView()
     {
         var view = _frameItems[0];
         _frameItems.RemoveAt(0);
-        Release(view);
+        Release(view, atStart: true);
     }
 
     protected void ReleaseLastView()
     {
         var view = _frameItems[^1];
         _frameItems.RemoveAt(_frameItems.Count - 1);
-        Release(view);
+        Release(view, atStart: false);
     }
 
     private float ContentLength => _offsets[^1] + _sizes[^1] + TailPadding;
 
-    private void Release(ISubViewModel? view)
+    private void Release(ISubViewModel? view, bool atStart)
     {
         if (view is null)
+        {
+            OnMissingReleased(atStart);
             return;
+        }
+
         RequireView(_view).Release(view);
         OnReleased(view);
     }

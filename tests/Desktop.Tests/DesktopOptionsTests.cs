@@ -32,7 +32,28 @@ public sealed class DesktopOptionsTests
         Assert.False(options.UsageRequested);
     }
 
+    [Fact]
+    public void A_script_plays_at_a_fixed_sixtieth_of_a_second_unless_a_frame_time_is_given()
+    {
+        var script = Path.Combine(Path.GetTempPath(), $"frame-time-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(script, "0f press <Keyboard>/w\n");
+        try
+        {
+            Assert.Equal(1.0 / 60.0, DesktopOptions.Parse(["--input-script", script]).FixedFrameTime);
+            Assert.Equal(0.05, DesktopOptions.Parse(["--input-script", script, "--frame-time", "0.05"]).FixedFrameTime);
+            Assert.Equal(0.02, DesktopOptions.Parse(["--frame-time", "0.02"]).FixedFrameTime);
+            Assert.Null(DesktopOptions.Parse([]).FixedFrameTime);
+        }
+        finally
+        {
+            File.Delete(script);
+        }
+    }
+
     [Theory]
+    [InlineData(new[] { "--frame-time", "0" }, "Option '--frame-time' needs a frame time above 0 and at most 1 second, got '0'")]
+    [InlineData(new[] { "--frame-time", "2" }, "got '2'")]
+    [InlineData(new[] { "--frame-time", "fast" }, "Option '--frame-time' needs a time in seconds (0 or more), got 'fast'")]
     [InlineData(new[] { "--fullscreen" }, "Unknown option '--fullscreen'")]
     [InlineData(new[] { "--seed" }, "Option '--seed' needs a value")]
     [InlineData(new[] { "--seed", "1.5" }, "Option '--seed' needs a whole number, got '1.5'")]

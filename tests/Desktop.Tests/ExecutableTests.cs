@@ -1,48 +1,16 @@
-using System.Diagnostics;
-
 namespace Desktop.Tests;
 
 /// <summary>Runs the game's executable as CI does: options on the command line, a screenshot, a timed quit.</summary>
 public sealed class ExecutableTests : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
-
     private readonly string _folder = Directory.CreateTempSubdirectory("executable-test-").FullName;
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private static (int ExitCode, string Errors) Run(params string[] args) => Run(withDisplay: true, args);
-
-    private static (int ExitCode, string Errors) Run(bool withDisplay, params string[] args)
-    {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
-        if (!withDisplay)
-        {
-            start.Environment.Remove("DISPLAY");
-            start.Environment.Remove("WAYLAND_DISPLAY");
-        }
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Corvanta.dll"));
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var errors = process.StandardError.ReadToEndAsync();
-        _ = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(Patience))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"Corvanta {string.Join(' ', args)} did not end within {Patience}.");
-        }
-        return (process.ExitCode, errors.Result);
-    }
-
     [Fact]
     public void A_malformed_option_stops_the_executable_before_any_window_with_the_reason()
     {
-        var (exitCode, errors) = Run("--size", "wide");
+        var (exitCode, errors) = GameProcess.Run("--size", "wide");
 
         Assert.Equal(2, exitCode);
         Assert.Contains("Option '--size' needs WIDTHxHEIGHT in pixels, got 'wide'", errors);
@@ -54,7 +22,7 @@ public sealed class ExecutableTests : IDisposable
         var script = Path.Combine(_folder, "inputs.txt");
         File.WriteAllText(script, "0f press <Keyboard>/space\n0.5s press <Keyboard>/spaec\n");
 
-        var (exitCode, errors) = Run("--input-script", script, "--quit-after", "1");
+        var (exitCode, errors) = GameProcess.Run("--input-script", script, "--quit-after", "1");
 
         Assert.Equal(2, exitCode);
         Assert.Contains($"{script}:2: layout \"Keyboard\" has no control \"spaec\"", errors);
@@ -63,7 +31,7 @@ public sealed class ExecutableTests : IDisposable
     [Fact]
     public void Without_a_display_the_executable_says_so_instead_of_crashing()
     {
-        var (exitCode, errors) = Run(withDisplay: false, "--quit-after", "1");
+        var (exitCode, errors) = GameProcess.Run(withDisplay: false, "--quit-after", "1");
 
         Assert.Equal(1, exitCode);
         Assert.Contains("No display to open the window on: DISPLAY is not set", errors);
@@ -76,7 +44,7 @@ public sealed class ExecutableTests : IDisposable
         var boot = Path.Combine(_folder, "boot.png");
         var arena = Path.Combine(_folder, "arena.png");
 
-        var (exitCode, errors) = Run("--size", "480x270", "--screenshot", "1", boot, "--screenshot", "4.5", arena, "--quit-after", "5");
+        var (exitCode, errors) = GameProcess.Run("--size", "480x270", "--screenshot", "1", boot, "--screenshot", "4.5", arena, "--quit-after", "5");
 
         Assert.True(exitCode == 0, $"Exit code {exitCode}: {errors}");
         // The start-up scene draws nothing but the background; the arena's sea fills the middle of the view.

@@ -44,6 +44,32 @@ public class StoreyBasesTests
     }
 
     [Fact]
+    public void A_scene_storey_whose_entity_was_destroyed_is_unmounted_and_later_unwinds_still_work()
+    {
+        var below = new Entity("below").Add<HudStorey>();
+        Assert.True(Stack.Push(below, CancellationToken.None).IsCompletedSuccessfully);
+        var scope = Stack.GrabScope();
+        var destroyed = new Entity("sb").Add<HudStorey>();
+        Assert.True(Stack.Push(destroyed, CancellationToken.None).IsCompletedSuccessfully);
+        Spawn.Destroy(destroyed.Entity);
+        FrameRunner.Tick(Dt);
+        Assert.True(destroyed.Entity.IsDestroyed);
+
+        scope.Dispose();
+
+        Assert.Equal([below], Stack.Storeys);
+        Assert.StartsWith("unmount", destroyed.Calls[^1]);
+        var next = new Entity("next").Add<HudStorey>();
+        var nextScope = Stack.GrabScope();
+        Assert.True(Stack.Push(next, CancellationToken.None).IsCompletedSuccessfully);
+        nextScope.Dispose();
+        Assert.False(next.Entity.ActiveSelf);
+        _kernel.Dispose();
+        Assert.False(below.Entity.ActiveSelf);
+        Assert.Empty(Stack.Storeys);
+    }
+
+    [Fact]
     public void A_scene_storey_whose_mount_throws_fails_the_push_and_leaves_the_kernel_free()
     {
         var failing = new Entity("Broken").Add<FailingHud>();

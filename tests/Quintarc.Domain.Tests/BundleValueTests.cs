@@ -87,7 +87,7 @@ public class BundleValueTests
         { TenAtPlusTwo, "Int64", EightUtc.UtcTicks },
         { new[] { 1, -2 }, "Int64[]", new[] { 1L, -2L } },
         { new[] { 1, -2 }, "Double[]", new[] { 1.0, -2.0 } },
-        { new[] { (1L << 32) + 1, -1L }, "Int32[]", new[] { 1, -1 } },
+        { new[] { (long)int.MaxValue, int.MinValue, -1L }, "Int32[]", new[] { int.MaxValue, int.MinValue, -1 } },
         { new[] { 1L << 40 }, "Double[]", new[] { (double)(1L << 40) } },
         { new[] { 2.9, -2.9 }, "Int32[]", new[] { 2, -2 } },
         { new[] { 2.9, -2.9 }, "Int64[]", new[] { 2L, -2L } },
@@ -114,9 +114,15 @@ public class BundleValueTests
     [Theory]
     [InlineData(1L << 31)]
     [InlineData(-(1L << 31) - 1)]
-    public void ALongOutsideThe32BitRangeOverflowsAsAnInt(long number)
+    [InlineData((1L << 32) + 1)]
+    public void ALongOutsideThe32BitRangeOverflowsAsAnIntAloneOrInAnArray(long number)
     {
         Assert.Throws<OverflowException>(() => ((BundleValue)number).AsInt());
+        BundleValue array = new[] { 1L, number };
+        Assert.Throws<OverflowException>(() => array.AsIntArray());
+        var bundle = new ReadonlyBundle(new Dictionary<BundlePath, BundleValue> { ["n"] = array });
+        Assert.Throws<OverflowException>(() => bundle.GetIntArray("n", []));
+        Assert.Throws<OverflowException>(() => bundle.GetIntArrayOptional("n"));
     }
 
     [Theory]

@@ -56,6 +56,20 @@ public sealed class PlayerStateTests
     }
 
     [Fact]
+    public void A_missing_player_is_refused_and_leaves_the_cached_one_in_place()
+    {
+        var state = NewState();
+        var player = Restore(state);
+        state.SetPlayer(new PlayerDataVersion(2), player);
+
+        var error = Assert.Throws<ArgumentNullException>(() => state.SetPlayer(new PlayerDataVersion(3), null!));
+
+        Assert.Equal("player", error.ParamName);
+        Assert.Same(player, state.Player);
+        Assert.Equal(new PlayerDataVersion(2), state.Version.Value);
+    }
+
+    [Fact]
     public void The_cached_players_events_go_to_the_attached_unit_of_work_and_are_refused_between_units()
     {
         var state = NewState();

@@ -80,6 +80,20 @@ public sealed class StoredRecordTests
     }
 
     [Fact]
+    public void Filling_in_the_empty_profile_attributes_leaves_the_next_login_without_them()
+    {
+        var first = ProfileAttributes.Empty;
+        first.Locale = new Locale("de");
+        first.PushToken = new PushTokenId(PushTokenType.Firebase, "token-1");
+
+        var next = ProfileAttributes.Empty;
+
+        Assert.NotSame(first, next);
+        Assert.Null(next.Locale);
+        Assert.Null(next.PushToken);
+    }
+
+    [Fact]
     public void The_save_factories_build_their_records_and_a_scoreline_needs_its_data()
     {
         var (data, _) = ScriptedPlayer.RestoreFresh(PlayerDataVersion.Initial);

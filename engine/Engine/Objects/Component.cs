@@ -80,6 +80,13 @@ public abstract class Component : EngineObject
             routine.Stop();
     }
 
+    /// <summary>Stops every routine of this component that was started with this enumerator.</summary>
+    public void StopRoutine(IEnumerator? body)
+    {
+        if (body is not null)
+            Routines.Stop(this, body);
+    }
+
     public void StopAllRoutines() => Routines.StopAll(this);
 
     public override string ToString() => Describe();

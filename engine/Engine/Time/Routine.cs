@@ -11,10 +11,14 @@ public sealed class Routine
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
+        Body = body;
         _stack.Add(body);
     }
 
     public Component Owner { get; }
+
+    /// <summary>The enumerator the routine was started with.</summary>
+    internal IEnumerator Body { get; }
 
     public bool IsRunning { get; private set; } = true;
 
@@ -167,6 +171,15 @@ internal static class Routines
             return;
         foreach (var routine in Running)
             if (routine.Owner == owner)
+                routine.Stop();
+    }
+
+    public static void Stop(Component owner, IEnumerator body)
+    {
+        if (owner.RunningRoutines == 0)
+            return;
+        foreach (var routine in Running)
+            if (routine.Owner == owner && ReferenceEquals(routine.Body, body))
                 routine.Stop();
     }
 

@@ -54,6 +54,9 @@ public sealed class Bundle : IEventsPlayer, IMutableBundle
         }
 
         BundleErrors.CheckCompatible(old, newValue);
+        // Doubles within 1e-7 of each other are equal values, so such a change records nothing and the stored
+        // double stays as it was: an attribute that drifts by tiny steps does not grow the player's event log,
+        // and replay rebuilds exactly the value that every reader of the live bundle saw.
         if (old != newValue)
             this.Pass(_context, new BundleValueChanged(path, Option<BundleValue>.Some(old), newValue));
         return this;

@@ -92,8 +92,8 @@ public sealed class BundleLongArrayValue : BundleValue
 
     public override Type UnderlyingType => typeof(long[]);
 
-    /// <summary>The low 32 bits of each element: unlike the scalar conversion, nothing is range-checked.</summary>
-    public override int[] AsIntArray() => Array.ConvertAll(_value, static v => unchecked((int)v));
+    /// <summary>An element outside the 32-bit range fails with the overflow error, as the scalar conversion does.</summary>
+    public override int[] AsIntArray() => Array.ConvertAll(_value, static v => checked((int)v));
 
     public override long[] AsLongArray() => _value.ToArray();
 

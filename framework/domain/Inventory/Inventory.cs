@@ -182,7 +182,10 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
         return item;
     }
 
-    /// <summary>Pays the box's price, without telling the analytics action, and opens it taking everything drawn.</summary>
+    /// <summary>
+    /// Pays the box's price, without telling the analytics action, and opens it taking everything drawn. Nothing is
+    /// drawn for a player who cannot pay, and the price is taken only once everything drawn can be granted.
+    /// </summary>
     public LootBoxOpeningResult BuyAndOpenLootBox(LootBoxId id, IWallet wallet,
         out IReadOnlyCollection<SpentMoney> spent, CurrencySource? currencySource = null,
         IResourceMovementAnalyticsAction? resourceMovement = null)
@@ -191,24 +194,36 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
         Ensure.NotNull(wallet, nameof(wallet));
         if (!lootBox.Price.TryGetValue(out var price))
             throw new InventoryException("Could not buy loot box because price is not specified (" + "id=" + lootBox.Id + ")");
+        wallet.EnsureCanWithdraw(price);
+        var source = currencySource ?? CurrencySource.Free;
+        var grantCustoms = OnCustomThingsAdds;
+        var blank = _lootBoxOpenStrategy.CreateBlank(lootBox, DefaultLootBoxResolver.Instance);
+        EnsureGrantable(lootBox, blank, grantCustoms, wallet, source);
         wallet.Withdraw(price, out spent, null);
-        return OpenLootBox(id, wallet, currencySource, null, resourceMovement);
+        return Grant(blank, grantCustoms, wallet, source, resourceMovement);
     }
 
     /// <summary>
     /// Draws the box and grants what the resolver takes: all items first, then stackable amounts, then money from
     /// <paramref name="currencySource"/> (free money when null), then custom things through the host's hook. Every
-    /// draw is made, and every blueprint and stackable kind drawn is found in the catalog, before the first grant.
+    /// draw is made, and every blueprint and stackable kind drawn is found in the catalog and every sum of money is
+    /// accepted by the wallet, before the first grant.
     /// </summary>
     public LootBoxOpeningResult OpenLootBox(LootBoxId id, IWallet wallet, CurrencySource? currencySource = null,
         ILootBoxOpenResolver? resolver = null, IResourceMovementAnalyticsAction? resourceMovement = null)
     {
         var lootBox = Catalog.GetLootBox(id);
         Ensure.NotNull(wallet, nameof(wallet));
-        var blank = _lootBoxOpenStrategy.CreateBlank(lootBox, resolver ?? DefaultLootBoxResolver.Instance);
+        var source = currencySource ?? CurrencySource.Free;
         var grantCustoms = OnCustomThingsAdds;
-        EnsureGrantable(lootBox, blank, grantCustoms);
+        var blank = _lootBoxOpenStrategy.CreateBlank(lootBox, resolver ?? DefaultLootBoxResolver.Instance);
+        EnsureGrantable(lootBox, blank, grantCustoms, wallet, source);
+        return Grant(blank, grantCustoms, wallet, source, resourceMovement);
+    }
 
+    private LootBoxOpeningResult Grant(LootBoxOpeningResultBlank blank, CustomThingAddsEvent? grantCustoms,
+        IWallet wallet, CurrencySource source, IResourceMovementAnalyticsAction? resourceMovement)
+    {
         var items = new List<IItem>(blank.Items.Count);
         foreach (var opened in blank.Items)
             items.Add(GrantItem(opened.Thing, checkBlueprint: false, Option<LootBoxThingItem>.Some(opened.Source)));
@@ -222,7 +237,7 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
         var money = new List<Money>(blank.Money.Count);
         foreach (var opened in blank.Money)
         {
-            wallet.Grant(opened.Thing.Amount, opened.Thing.Currency, currencySource ?? CurrencySource.Free, resourceMovement);
+            wallet.Grant(opened.Thing.Amount, opened.Thing.Currency, source, resourceMovement);
             money.Add(opened.Thing);
         }
 
@@ -386,7 +401,8 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
     /// Refuses an opening that would fail or lose something part way: an item or stackable kind the catalog lacks,
     /// or a custom thing while nothing is there to grant it.
     /// </summary>
-    private void EnsureGrantable(LootBox lootBox, LootBoxOpeningResultBlank blank, CustomThingAddsEvent? grantCustoms)
+    private void EnsureGrantable(LootBox lootBox, LootBoxOpeningResultBlank blank, CustomThingAddsEvent? grantCustoms,
+        IWallet wallet, CurrencySource source)
     {
         var catalog = Catalog;
         foreach (var opened in blank.Items)
@@ -402,5 +418,8 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
             throw new InventoryException("Could not open loot box because nothing grants its custom thing (" + "id=" +
                 lootBox.Id + "," + "custom_thing=" + blank.Customs[0].Thing.Name + ")");
         }
+
+        if (blank.Money.Count > 0)
+            wallet.EnsureCanGrant(blank.Money.Select(static opened => opened.Thing).ToList(), source);
     }
 }

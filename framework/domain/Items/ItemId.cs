@@ -24,8 +24,17 @@ public sealed class ItemId : IntId<ItemId>, ILoggable
         return value < CacheSize ? Cache[value] : new ItemId(value);
     }
 
-    /// <summary>The id after this one, always a new object.</summary>
-    public ItemId Next() => new(Value + 1);
+    /// <summary>The id after this one, always a new object. The last id has none: it is refused rather than wrapped to a negative one.</summary>
+    public ItemId Next()
+    {
+        if (Value == int.MaxValue)
+        {
+            throw new QuintarcException(string.Format(CultureInfo.InvariantCulture,
+                "Can't make an item ID after {0}: every item ID has been used.", Value));
+        }
+
+        return new ItemId(Value + 1);
+    }
 
     public LogPair ToLogPair() => new("item_id", Value.ToString(CultureInfo.InvariantCulture));
 

@@ -39,8 +39,10 @@ public sealed class PlayerState
 
     public void DetachOperationContext() => _context.Detach();
 
+    /// <summary>A version always comes with its player: a null player would leave a version that caches nothing.</summary>
     public void SetPlayer(PlayerDataVersion version, Player player)
     {
+        Ensure.NotNull(player, nameof(player));
         Version = Option<PlayerDataVersion>.Some(version);
         _player = player;
     }

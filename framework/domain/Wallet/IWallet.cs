@@ -13,6 +13,15 @@ public interface IWallet
 
     void Grant(int amount, Currency currency, CurrencySource source, IResourceMovementAnalyticsAction? resourceMovement);
 
+    /// <summary>
+    /// Throws what granting the money from the source, one grant after another, would throw; records nothing. An
+    /// operation that grants several things checks first, so that a refusal leaves none of them recorded.
+    /// </summary>
+    void EnsureCanGrant(IReadOnlyList<Money> money, CurrencySource source);
+
+    /// <summary>Throws what withdrawing the price would throw; records nothing.</summary>
+    void EnsureCanWithdraw(Price price);
+
     void Withdraw(int amount, Currency currency, IResourceMovementAnalyticsAction? resourceMovement);
 
     void Withdraw(int amount, Currency currency, out IReadOnlyCollection<SpentMoney> spentMoney,

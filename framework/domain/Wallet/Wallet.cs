@@ -66,7 +66,8 @@ public sealed class Wallet : IWallet, IEventsPlayer, IEventsPlayerEntity<WalletS
         }
     }
 
-    public int GetAmountOf(Currency currency) => checked((int)TotalOf(Ensure.NotNull(currency, nameof(currency))));
+    public int GetAmountOf(Currency currency) =>
+        CurrencyTotal.AsAmount(TotalOf(Ensure.NotNull(currency, nameof(currency))), currency);
 
     public int GetAmountOf(CurrencySource source, Currency currency) =>
         _balances.TryGetValue(new BalanceKey(Ensure.NotNull(source, nameof(source)), Ensure.NotNull(currency, nameof(currency))),
@@ -82,22 +83,37 @@ public sealed class Wallet : IWallet, IEventsPlayer, IEventsPlayerEntity<WalletS
         Ensure.NotNull(source, nameof(source));
         if (amount == 0)
             return;
-        CheckNotNegative(amount, currency);
-        foreach (var description in _context.Catalog.Currencies)
-        {
-            if (description.Currency == currency && description.Limit.TryGetValue(out var limit))
-            {
-                Ensure.That(amount <= limit, nameof(amount), string.Format(CultureInfo.InvariantCulture,
-                    "Can't grant amount of currency {0} bigger than limit {1}.", currency, limit));
-            }
-        }
-
-        Ensure.That(source != CurrencySource.Unknown, nameof(source), "Can't grant currency from Unknown source.");
-        // The currency's total must stay countable, or every later sum over its sources would wrap.
-        Ensure.That(TotalOf(currency) + amount <= int.MaxValue, nameof(amount), string.Format(CultureInfo.InvariantCulture,
-            "Can't grant amount of currency {0}: its total would exceed {1}.", currency, int.MaxValue));
+        CheckGrant(amount, currency, source, TotalOf(currency));
         this.Pass(_context, new MoneyReceived(source, currency, amount));
         resourceMovement?.TrackIncome(amount, currency, source);
+    }
+
+    public void EnsureCanGrant(IReadOnlyList<Money> money, CurrencySource source)
+    {
+        Ensure.NotNull(money, nameof(money));
+        Ensure.NotNull(source, nameof(source));
+        for (var i = 0; i < money.Count; i++)
+        {
+            var grant = Ensure.NotNull(money[i], nameof(money));
+            if (grant.Amount == 0)
+                continue;
+            // Each grant is checked against the total the grants before it lead to.
+            var total = TotalOf(grant.Currency);
+            for (var j = 0; j < i; j++)
+            {
+                if (money[j].Currency == grant.Currency)
+                    total += money[j].Amount;
+            }
+
+            CheckGrant(grant.Amount, grant.Currency, source, total);
+        }
+    }
+
+    public void EnsureCanWithdraw(Price price)
+    {
+        Ensure.NotNull(price.Currency, nameof(price));
+        if (price.Amount != 0)
+            CheckWithdrawal(price.Amount, price.Currency);
     }
 
     public void Withdraw(int amount, Currency currency, IResourceMovementAnalyticsAction? resourceMovement) =>
@@ -124,11 +140,7 @@ public sealed class Wallet : IWallet, IEventsPlayer, IEventsPlayerEntity<WalletS
             return;
         }
 
-        CheckNotNegative(amount, currency);
-        var total = TotalOf(currency);
-        if (total < amount)
-            throw new NotEnoughtFunds(amount, (int)total, currency);
-
+        CheckWithdrawal(amount, currency);
         var shares = SharesOf(amount, currency);
         foreach (var share in shares)
             this.Pass(_context, new MoneySpent(share.Source, currency, share.Amount));
@@ -170,6 +182,33 @@ public sealed class Wallet : IWallet, IEventsPlayer, IEventsPlayerEntity<WalletS
         }
 
         return shares;
+    }
+
+    /// <summary>The catalog's limit caps the amount of one grant, not the balance it leads to.</summary>
+    private void CheckGrant(int amount, Currency currency, CurrencySource source, long totalBefore)
+    {
+        CheckNotNegative(amount, currency);
+        foreach (var description in _context.Catalog.Currencies)
+        {
+            if (description.Currency == currency && description.Limit.TryGetValue(out var limit))
+            {
+                Ensure.That(amount <= limit, nameof(amount), string.Format(CultureInfo.InvariantCulture,
+                    "Can't grant amount of currency {0} bigger than limit {1}.", currency, limit));
+            }
+        }
+
+        Ensure.That(source != CurrencySource.Unknown, nameof(source), "Can't grant currency from Unknown source.");
+        // The currency's total must stay countable, or every later sum over its sources would wrap.
+        Ensure.That(totalBefore + amount <= int.MaxValue, nameof(amount), string.Format(CultureInfo.InvariantCulture,
+            "Can't grant amount of currency {0}: its total would exceed {1}.", currency, int.MaxValue));
+    }
+
+    private void CheckWithdrawal(int amount, Currency currency)
+    {
+        CheckNotNegative(amount, currency);
+        var total = TotalOf(currency);
+        if (total < amount)
+            throw new NotEnoughtFunds(amount, CurrencyTotal.AsAmount(total, currency), currency);
     }
 
     private long TotalOf(Currency currency)

@@ -40,7 +40,7 @@ public sealed class WalletSnapshot
                 total += amount;
         }
 
-        return checked((int)total);
+        return CurrencyTotal.AsAmount(total, currency);
     }
 
     public override string ToString()

@@ -34,6 +34,10 @@ public sealed class WalletUnion : IWallet, IWalletProvider
     public void Grant(int amount, Currency currency, CurrencySource source, IResourceMovementAnalyticsAction? resourceMovement) =>
         Live.Grant(amount, currency, source, resourceMovement);
 
+    public void EnsureCanGrant(IReadOnlyList<Money> money, CurrencySource source) => Live.EnsureCanGrant(money, source);
+
+    public void EnsureCanWithdraw(Price price) => Live.EnsureCanWithdraw(price);
+
     public void Withdraw(int amount, Currency currency, IResourceMovementAnalyticsAction? resourceMovement) =>
         Live.Withdraw(amount, currency, resourceMovement);
 

@@ -7,6 +7,11 @@ namespace Shared.Meta.Model.Catalog;
 /// Memoises what is derived from a catalog, per catalog version and key. Off until the host switches it on;
 /// entries live as long as the process.
 /// </summary>
+/// <remarks>
+/// A catalog version is taken to name one content for ever: an entry is never looked at again once stored, so a
+/// catalog re-published under a version already seen is answered with what the first one gave, its failures
+/// included. A host must never re-use a catalog version; a corrected catalog goes out under a new one.
+/// </remarks>
 public static class CatalogCache
 {
     private static volatile bool _enabled;
@@ -28,7 +33,9 @@ public static class CatalogCache
     {
         private static readonly Dictionary<CatalogKey<TKey>, TEntry> Entries = [];
 
-        // The entry is computed under the lock so that one version is never extracted twice at once.
+        // The entry is computed under the lock so that one version is never extracted twice at once. The lock is
+        // re-entrant: a computation that asks for its own key again computes and stores it inside, and then the
+        // entry stored first stands, so every caller of one key gets the same entry.
         public static TEntry Get(ICatalog catalog, TKey key, Func<ICatalog, TKey, TEntry> f)
         {
             var catalogKey = new CatalogKey<TKey>(catalog.Version, key);
@@ -37,8 +44,7 @@ public static class CatalogCache
                 if (Entries.TryGetValue(catalogKey, out var entry))
                     return entry;
                 entry = f(catalog, key);
-                Entries.Add(catalogKey, entry);
-                return entry;
+                return Entries.TryAdd(catalogKey, entry) ? entry : Entries[catalogKey];
             }
         }
     }

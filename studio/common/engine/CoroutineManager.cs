@@ -38,6 +38,9 @@ public sealed class CoroutineManager : SingletonBehavior<CoroutineManager>
 
     public void StopCoroutineRequest(Routine? routine) => StopRoutine(routine);
 
+    /// <summary>Stops the routines of this manager running this enumerator, however they were started.</summary>
+    public void StopCoroutineRequest(IEnumerator? routine) => StopRoutine(routine);
+
     [Obsolete("All SingletonBehaviors are persistent.")]
     public void MakePersistent()
     {

@@ -81,6 +81,7 @@ public class NetClient : IDisposable
     /// <summary>The proxy to go through; null uses the system's proxy settings.</summary>
     public IWebProxy? Proxy { get; set; }
 
+    /// <summary>Answers a login challenge; allowed over https, or over http to this machine only.</summary>
     public ICredentials? Credentials { get; set; }
 
     public NetRequestData RequestData { get; private set; }
@@ -319,6 +320,9 @@ public class NetClient : IDisposable
         {
             if (PreAuthenticate && Credentials != null && _uri.Scheme != Uri.UriSchemeHttps)
                 throw new InvalidOperationException($"Credentials are sent ahead of a challenge over https only, not to {_uri.OriginalString}");
+            // Answering a challenge over plain http would give the credentials away to anyone on the way.
+            if (Credentials != null && !_uri.IsSecureOrLoopback)
+                throw new InvalidOperationException($"Credentials are sent over https only (or to this machine), not to {_uri.OriginalString}");
         }
         catch
         {

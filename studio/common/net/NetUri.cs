@@ -14,6 +14,12 @@ public class NetUri : Uri
 
     public string FileExtension => Path.GetExtension(LocalPath);
 
+    /// <summary>
+    /// Whether what is sent to this address is safe from the network: https, or any address on this machine
+    /// (loopback), where nothing crosses a network.
+    /// </summary>
+    public bool IsSecureOrLoopback => Scheme == UriSchemeHttps || IsLoopback;
+
     public static bool CheckIsHttpURLValid(string url) =>
         TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == UriSchemeHttp || uri.Scheme == UriSchemeHttps);
 

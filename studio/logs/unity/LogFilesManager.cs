@@ -34,8 +34,10 @@ public static class LogFilesManager
     }
 
     /// <summary>Sends the file under a random name with its extension; null (and nothing sent) when there is no such file.</summary>
+    /// <remarks>Over https only, or to this machine: the profile and the whole log are not for anyone on the way.</remarks>
     public static NetClient? UploadLogFile(string url, string filePath, string projectName, string profileName, string profileID, Action<NetClient>? onSuccessful, Action<NetClient>? onError, Action<NetClient>? onProgress)
     {
+        RequireSecure(url);
         if (!File.Exists(filePath))
             return null;
         var bytes = File.ReadAllBytes(filePath);
@@ -44,6 +46,7 @@ public static class LogFilesManager
 
     public static NetClient UploadLogFile(string url, byte[] bytes, string fileName, string projectName, string profileName, string profileID, Action<NetClient>? onSuccessful, Action<NetClient>? onError, Action<NetClient>? onProgress)
     {
+        RequireSecure(url);
         var form = new WebForm();
         form.AddField("Project", projectName);
         form.AddField("ProfileName", profileName);
@@ -57,6 +60,13 @@ public static class LogFilesManager
         };
         client.SendData(null);
         return client;
+    }
+
+    private static void RequireSecure(string url)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        if (!new NetUri(url).IsSecureOrLoopback)
+            throw new ArgumentException($"Logs are uploaded over https only (or to this machine), not to {url}", nameof(url));
     }
 
     private static List<string> GetLastLogFiles(string folder)

@@ -250,15 +250,18 @@ public class FramesTests : EngineTest
     [InlineData("deactivate")]
     [InlineData("destroy")]
     [InlineData("stop")]
+    [InlineData("stop by its enumerator")]
     public void A_routine_stops_with_its_component(string how)
     {
         var walker = new Entity().Add<Walker>();
-        var routine = walker.StartRoutine(walker.Walk());
+        var body = walker.Walk();
+        var routine = walker.StartRoutine(body);
         switch (how)
         {
             case "disable": walker.Enabled = false; break;
             case "deactivate": walker.Entity.SetActive(false); break;
             case "destroy": Spawn.Destroy(walker.Entity); break;
+            case "stop by its enumerator": walker.StopRoutine(body); break;
             default: walker.StopRoutine(routine); break;
         }
         Tick(40);

@@ -120,6 +120,30 @@ public class DeviceTests : InputTest
         Assert.Throws<ArgumentOutOfRangeException>(() => Script.Hold(TimeSpan.FromDays(1), "<Keyboard>/w", TimeSpan.MaxValue));
     }
 
+    [Fact]
+    public void The_script_plays_the_pointer_in_window_pixels_on_the_mouse_and_a_drag_glides_frame_by_frame()
+    {
+        Engine.Visuals.Screen.SetSize(200, 100);
+        // A move, then a drag by frames from (0, 10) to (40, 90) over 4 frames.
+        Script.PointerMove(0, new Vector2(5f, 5f)).PointerDrag(1, new Vector2(0f, 10f), new Vector2(40f, 90f), 4);
+        var seen = new List<string>();
+
+        for (var frame = 0; frame < 7; frame++)
+        {
+            Tick();
+            var at = InputSystem.FindControl("<Mouse>/position")!.ReadVector2();
+            var delta = InputSystem.FindControl("<Mouse>/delta")!.ReadVector2();
+            seen.Add($"{at.X},{at.Y} {delta.X},{delta.Y} {InputSystem.FindControl("<Mouse>/leftButton")!.ReadFloat()}");
+        }
+
+        // Y down in the window is y up on the mouse: 10 px from the top of 100 is 90 from the bottom.
+        Assert.Equal(["5,95 5,95 0", "0,90 -5,-5 1", "10,70 10,-20 1", "20,50 10,-20 1", "30,30 10,-20 1", "40,10 10,-20 0", "40,10 0,0 0"], seen);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Script.PointerDrag(-1, Vector2.Zero, Vector2.One, 2));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Script.PointerDrag(0, Vector2.Zero, Vector2.One, 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Script.PointerDrag(TimeSpan.Zero, Vector2.Zero, Vector2.One, TimeSpan.Zero));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Script.PointerMove(TimeSpan.FromSeconds(-1), Vector2.Zero));
+    }
+
     public sealed class BadPad : InputDevice;
 
     public struct BadPadState : IInputStateTypeInfo

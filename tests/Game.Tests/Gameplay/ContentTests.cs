@@ -47,4 +47,26 @@ public class ContentTests : CombatTest
         Assert.DoesNotContain(tender.Modules, m => m is Mine);
         Assert.True(pursuer.ValidHealth < pursuer.ValidMaxHealth);
     }
+
+    [Theory]
+    [InlineData("Bullet", 6f)]
+    [InlineData("Torpedo", 10f)]
+    public void Shots_are_drawn_large_enough_to_follow_at_the_chase_camera_as_far_off_as_a_ship_ahead(string shot, float pixels)
+    {
+        Engine.Visuals.Screen.SetSize(1280, 720);
+        var camera = new Entity("Camera").Add<Engine.Visuals.ViewCamera>();
+        var offset = new Engine.Visuals.RigCamera().FollowOffset;
+        camera.Node.Position = offset;
+        camera.Node.Rotation = Orientation.LookRotation(-offset, Vector3.UnitY);
+        var template = (Template)typeof(Velmora.Content.CombatContent).GetProperty(shot)!.GetValue(Content)!;
+        var drawn = template.Get<Engine.Visuals.MeshView>()!;
+
+        // Forty units ahead of the ship: beyond every turret's and launcher's reach.
+        var at = new Vector3(0f, 0f, 40f);
+        var half = drawn.Size.X / 2f;
+        var across = camera.WorldToScreen(at + new Vector3(half, 0f, 0f)).X - camera.WorldToScreen(at - new Vector3(half, 0f, 0f)).X;
+
+        Assert.True(Math.Abs(across) >= pixels, $"A {shot} is {Math.Abs(across)} px across.");
+        Assert.False(drawn.IsLit);
+    }
 }

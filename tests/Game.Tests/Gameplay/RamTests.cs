@@ -43,5 +43,36 @@ public class RamTests : CombatTest
         Assert.InRange(gunboat.ValidHealth, gunboat.ValidMaxHealth * 0.6f, gunboat.ValidMaxHealth * 0.95f);
     }
 
+    [Theory]
+    [InlineData(false, 0.2f)]
+    [InlineData(true, 0.4f)]
+    public void In_the_arena_a_head_on_ram_of_two_gunboats_costs_each_at_most_its_share(bool oneOnSpeedUp, float share)
+    {
+        BattleTuning.Apply(Battle);
+        var a = Place(Content.Gunboat, new Vector3(0f, 0f, -20f));
+        var b = Place(Content.Gunboat, new Vector3(0f, 0f, 20f), yaw: 180f, team: 1);
+        foreach (var ship in new[] { a, b })
+            ship.ShipOptions.AutoAim = ship.ShipOptions.AutoShoot = false;
+        a.SetMoveVector(new Vector2(0f, 1f));
+        b.SetMoveVector(new Vector2(0f, -1f));
+        Tick(2);
+        if (oneOnSpeedUp)
+        {
+            a.UseAbility(a.Abilities.IndexOf(AbilityType.SpeedUp));
+            Tick();
+            Assert.True(a.IsAbilityActive(AbilityType.SpeedUp));
+        }
+
+        Tick(60 * 10);
+
+        foreach (var ship in new[] { a, b })
+        {
+            Assert.True(ship.IsAlive);
+            var lost = 1f - ship.ValidHealth / ship.ValidMaxHealth;
+            // The ships did meet: a ram that missed would cost nothing.
+            Assert.InRange(lost, 0.02f, share);
+        }
+    }
+
     private Template Model(string name) => (Template)typeof(CombatContent).GetProperty(name)!.GetValue(Content)!;
 }

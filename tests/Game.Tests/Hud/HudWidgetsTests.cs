@@ -148,4 +148,23 @@ public class HudWidgetsTests : HudTest
         Assert.False(hud.Root.Node.FindChild("Match")!.Entity.ActiveSelf);
         Assert.True(Find("Match").ActiveSelf);
     }
+
+    [Fact]
+    public void The_glow_and_the_knob_are_round_and_the_auto_shoot_badge_sits_at_the_bottom_below_the_view_ahead()
+    {
+        _controller.AddAbilityControl(AbilityType.Warp);
+        var view = AbilityViews()[0];
+        foreach (var image in new[] { view.Node.FindChild("Glow")!.Entity.Get<Image>()!, view.Node.FindChild("Control")!.FindChild("Knob")!.Entity.Get<Image>()! })
+        {
+            var sprite = image.Sprite!;
+            Assert.Equal(0, sprite.Pixels[3]);
+            Assert.Equal(255, sprite.Pixels[(sprite.Height / 2 * sprite.Width + sprite.Width / 2) * 4 + 3]);
+        }
+
+        var badge = Find("Match/AutoShootHolder/AutoShoot").Get<RectTransform>()!.Rect;
+        var screen = _hud.Root.Get<RectTransform>()!.Rect;
+        Assert.True(badge.Top < screen.Height / 4f, $"The badge at {badge} is not low on the screen.");
+        Assert.InRange(badge.Center.X, screen.Width / 2f - 1f, screen.Width / 2f + 1f);
+        Assert.DoesNotContain(Find("Match/Status").Node.Children, child => child.Entity.Name == "AutoShoot");
+    }
 }

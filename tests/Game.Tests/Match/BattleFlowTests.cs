@@ -111,6 +111,9 @@ public sealed class BattleFlowTests : MatchTest
 
         Battle.SpawnNextPlayerShip();
         Tick(10);
+        Assert.StartsWith("Tender", Battle.GetProtagonistShip()!.Entity.Name);
+        Battle.SpawnNextPlayerShip();
+        Tick(10);
         Assert.StartsWith("Gunboat", Battle.GetProtagonistShip()!.Entity.Name);
     }
 

@@ -64,6 +64,40 @@ public sealed class FrameHelpersTests : EngineHelperTest
     }
 
     [Fact]
+    public void A_routine_is_stopped_by_its_enumerator_however_the_manager_started_it()
+    {
+        var manager = CoroutineManager.Instance;
+        var ran = new List<string>();
+        var direct = Counting("direct", ran);
+        var queued = Counting("queued", ran);
+        var other = Counting("other", ran);
+        var routine = manager.StartCoroutineRequest(direct);
+        manager.StartCoroutineInMainThread(queued);
+        manager.StartCoroutineRequest(other);
+        Tick();
+        Assert.True(routine.IsRunning);
+        Assert.Contains("queued 0", ran);
+
+        manager.StopCoroutineRequest(direct);
+        manager.StopCoroutineRequest(queued);
+        manager.StopCoroutineRequest((IEnumerator?)null);
+        ran.Clear();
+        Tick();
+
+        Assert.False(routine.IsRunning);
+        Assert.Equal(["other 2"], ran);
+    }
+
+    private static IEnumerator Counting(string name, List<string> ran)
+    {
+        for (var i = 0; ; i++)
+        {
+            ran.Add(name + " " + i);
+            yield return null;
+        }
+    }
+
+    [Fact]
     public void The_frame_rate_history_averages_stored_frames_only()
     {
         var counter = FPSCounterSingletonBehavior.Instance;

@@ -241,6 +241,37 @@ public sealed class NetClientTests(TestServer server)
         Assert.False(client.IsBusy);
     }
 
+    [Theory]
+    [InlineData("http://auth.example.com/login")]
+    [InlineData("http://192.168.1.20:8080/login")]
+    [InlineData("HTTP://10.0.0.1/login")]
+    public void Credentials_are_refused_over_plain_http_to_another_machine(string url)
+    {
+        using var client = new NetClient(url) { Credentials = new NetworkCredential("pilot", "secret") };
+
+        var error = Assert.Throws<InvalidOperationException>(() => client.SendData(null));
+
+        Assert.Equal($"Credentials are sent over https only (or to this machine), not to {url}", error.Message);
+        Assert.False(client.IsBusy);
+    }
+
+    [Theory]
+    [InlineData("https://0.0.0.0:1/login")]
+    [InlineData("http://localhost:1/login")]
+    [InlineData("http://[::1]:1/login")]
+    public void Credentials_go_over_https_or_to_this_machine(string url)
+    {
+        using var pump = PumpContext.Install();
+        using var client = new NetClient(url) { Credentials = new NetworkCredential("pilot", "secret"), Timeout = 10000 };
+
+        client.SendData(null);
+        pump.PumpUntil(() => !client.IsBusy);
+
+        // Sent, and refused by the closed port rather than by the client.
+        Assert.IsNotType<InvalidOperationException>(client.Error);
+        Assert.NotNull(client.Error);
+    }
+
     [Fact]
     public void A_failing_callback_does_not_stop_the_others()
     {

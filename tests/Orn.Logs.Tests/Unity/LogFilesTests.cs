@@ -113,6 +113,36 @@ public sealed class LogUploadTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("http://logs.example.com/upload")]
+    [InlineData("http://192.168.1.20:8080/logs")]
+    [InlineData("HTTP://10.0.0.1/logs")]
+    public void An_upload_over_plain_http_to_another_machine_is_refused_before_anything_is_sent(string url)
+    {
+        var path = Path.Combine(_temp.Path, App.ProductName + "_1700000000.log");
+        File.WriteAllText(path, "[   Info  ] line\n");
+
+        var fromFile = Assert.Throws<ArgumentException>(() => LogFilesManager.UploadLogFile(url, path, "Corvanta", "Pilot Ann", "id-42", null, null, null));
+        var fromBytes = Assert.Throws<ArgumentException>(() => LogFilesManager.UploadLogFile(url, [1, 2], "a.log", "Corvanta", "Pilot Ann", "id-42", null, null, null));
+
+        foreach (var error in new[] { fromFile, fromBytes })
+        {
+            Assert.Equal("url", error.ParamName);
+            Assert.StartsWith($"Logs are uploaded over https only (or to this machine), not to {url}", error.Message);
+        }
+    }
+
+    [Fact]
+    public async Task An_upload_over_https_is_sent()
+    {
+        var failed = new TaskCompletionSource<NetClient>(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var client = LogFilesManager.UploadLogFile("https://0.0.0.0:1/logs", [1, 2], "a.log", "Corvanta", "Pilot Ann", "id-42", null, c => failed.TrySetResult(c), null);
+
+        // Sent, and refused by the closed port.
+        var outcome = await failed.Task.WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.IsType<HttpRequestException>(outcome.Error);
+    }
+
     private async Task Upload(WebApplication app, TaskCompletionSource<Dictionary<string, string>> received)
     {
         var url = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First() + "/logs";

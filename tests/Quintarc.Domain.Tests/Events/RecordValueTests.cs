@@ -38,7 +38,7 @@ public class RecordValueTests
         Assert.False(token == new PushTokenId(PushTokenType.Firebase, "ABC"));
         Assert.Equal(token.GetHashCode(), new PushTokenId(PushTokenType.Firebase, "abc").GetHashCode());
         Assert.Equal("abc".GetHashCode(), token.GetHashCode());
-        Assert.Equal("Firebase:abc", token.ToString());
+        Assert.Equal("Firebase:#ba7816bf", token.ToString());
         Assert.False(token.Equals((object?)null));
         Assert.True((PushTokenId?)null == null);
     }

@@ -9,6 +9,14 @@ public class ItemTests
     private static readonly DateTime Granted = new(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc);
 
     [Fact]
+    public void TheLastItemIdHasNoNextOne()
+    {
+        Assert.Equal(int.MaxValue, ItemId.ValueOf(int.MaxValue - 1).Next().Value);
+        Assert.Equal("Can't make an item ID after 2147483647: every item ID has been used.",
+            Assert.Throws<QuintarcException>(() => ItemId.ValueOf(int.MaxValue).Next()).Message);
+    }
+
+    [Fact]
     public void BlueprintIdsFoldCaseOnlyThroughValueOf()
     {
         Assert.True(ItemBlueprintId.ValueOf("Sword") == ItemBlueprintId.Unsafe("sword"));

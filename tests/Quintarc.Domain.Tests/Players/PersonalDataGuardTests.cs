@@ -17,17 +17,18 @@ public class PersonalDataGuardTests
     private static readonly BundlePath Engraving = "engraving";
     private static readonly BundlePath Power = "power";
 
-    // Digest texts frozen from Python's hashlib decoded with 'replace'; the first two are the RFC 1321 digests of
-    // "abc" and of the empty text, the second of which decodes to a text holding U+0000.
+    // Digest texts frozen from Python's hashlib decoded with 'replace', control characters then replaced as well;
+    // the first two are the RFC 1321 digests of "abc" and of the empty text, whose plain decodings hold U+0001,
+    // U+007F and U+0000.
     [Theory]
-    [InlineData("", "abc", "\ufffd\u0001P\ufffd<\ufffdO\ufffd\u0596?}(\ufffd\u007fr")]
-    [InlineData("", "", "\ufffd\u001d\ufffd\u064f\u0000\ufffd\u0004\ufffd\t\ufffd\ufffd\ufffdB~")]
-    [InlineData(Salt, "Bob", "\u0018\ufffd\u078e\ufffd\ufffdwO\ufffd\ufffd&\ufffdR\ufffdc\ufffd")]
-    [InlineData(Salt, "bob", "\u0018\ufffd\u078e\ufffd\ufffdwO\ufffd\ufffd&\ufffdR\ufffdc\ufffd")]
-    [InlineData(Salt, "EN", "a\u0413\u0004\ufffd\t\ufffd\ufffd\ufffd:\ufffd\u00132j\ufffd\ufffd")]
-    [InlineData(Salt, "", "/\u0000xp\u063e\ufffd8\ufffd\ufffd\ufffdM\ufffd<\ufffdu")]
-    public void AHashTextIsTheReplacingUtf8DecodingOfTheMd5OfSaltAndLowerCasedValue(string salt, string value,
-        string expected) =>
+    [InlineData("", "abc", "\ufffd\ufffdP\ufffd<\ufffdO\ufffd\u0596?}(\ufffd\ufffdr")]
+    [InlineData("", "", "\ufffd\ufffd\ufffd\u064f\ufffd\ufffd\ufffd\ufffd\ufffd\ufffd\ufffd\ufffdB~")]
+    [InlineData(Salt, "Bob", "\ufffd\ufffd\u078e\ufffd\ufffdwO\ufffd\ufffd&\ufffdR\ufffdc\ufffd")]
+    [InlineData(Salt, "bob", "\ufffd\ufffd\u078e\ufffd\ufffdwO\ufffd\ufffd&\ufffdR\ufffdc\ufffd")]
+    [InlineData(Salt, "EN", "a\u0413\ufffd\ufffd\ufffd\ufffd\ufffd\ufffd:\ufffd\ufffd2j\ufffd\ufffd")]
+    [InlineData(Salt, "", "/\ufffdxp\u063e\ufffd8\ufffd\ufffd\ufffdM\ufffd<\ufffdu")]
+    public void AHashTextIsTheReplacingUtf8DecodingOfTheMd5OfSaltAndLowerCasedValueWithoutControlCharacters(
+        string salt, string value, string expected) =>
         Assert.Equal(expected, PersonalDataGuard.HashValue(salt, value));
 
     [SkippableFact]
@@ -43,9 +44,12 @@ public class PersonalDataGuardTests
             new string(Enumerable.Range(0, random.Next(0, 40)).Select(_ => letters[random.Next(letters.Length)]).ToArray()),
         }).ToArray();
         const string script = """
-            import hashlib, json, sys
+            import hashlib, json, sys, unicodedata
             pairs = json.load(sys.stdin)
-            print(json.dumps([hashlib.md5((s + v.lower()).encode()).digest().decode('utf-8', 'replace') for s, v in pairs]))
+            def text(s, v):
+                decoded = hashlib.md5((s + v.lower()).encode()).digest().decode('utf-8', 'replace')
+                return ''.join('\ufffd' if unicodedata.category(c) == 'Cc' else c for c in decoded)
+            print(json.dumps([text(s, v) for s, v in pairs]))
             """;
 
         var output = ExternalTools.Run("python3", Path.GetTempPath(), JsonSerializer.Serialize(pairs), "-c", script);
@@ -55,24 +59,53 @@ public class PersonalDataGuardTests
         Assert.Equal(expected, actual);
         Assert.All(actual, hash => Assert.InRange(hash.Length, 1, 16));
         Assert.Contains(actual, hash => hash.Contains('\ufffd'));
+        Assert.DoesNotContain(actual, hash => hash.Any(char.IsControl));
     }
 
-    public static TheoryData<BundleValue, string> ValuesAndTexts => new()
+    // Numbers frozen from Python: the first 8 bytes of md5(salt + text) read as a little-endian signed integer.
+    public static TheoryData<BundleValue, BundleValue> ValuesAndHashes => new()
     {
-        { "Mail@Example.org", "Mail@Example.org" },
-        { 42, "42" },
-        { 1.5, "1.5000" },
-        { new[] { 1, 2 }, "[1,2]" },
+        { "Mail@Example.org", PersonalDataGuard.HashValue(Salt, "mail@example.org") },
+        { 42, -533939690 },
+        { new BundleLongValue(42), new BundleLongValue(7979909833680534038) },
+        { 1.5, -5258074932768200642.0 },
+        { true, true },
+        { TimeSpan.FromTicks(42), TimeSpan.FromTicks(-3912221831370737747) },
+        { new[] { 1, 2 }, new[] { -1708585361, -752347301 } },
+        { new[] { 1L, 2L }, new[] { -7772240955911369105, 7726786992434321243 } },
+        { new[] { "Bob" }, new[] { PersonalDataGuard.HashValue(Salt, "bob") } },
+        { new[] { true }, new[] { true } },
     };
 
     [Theory]
-    [MemberData(nameof(ValuesAndTexts))]
-    public void AValueOfAnyKindHashesItsTextFormIntoAStringValue(BundleValue value, string text)
+    [MemberData(nameof(ValuesAndHashes))]
+    public void AValueHashesIntoAValueOfItsOwnKindDrawnFromTheDigestOfItsText(BundleValue value, BundleValue expected)
     {
         var hash = PersonalDataGuard.HashValue(Salt, value);
 
-        Assert.Equal(typeof(string), hash.UnderlyingType);
-        Assert.Equal(PersonalDataGuard.HashValue(Salt, text), hash.AsString());
+        Assert.Equal(value.GetType(), hash.GetType());
+        Assert.Equal(expected, hash);
+    }
+
+    [Fact]
+    public void AHashedDateStaysAValidDateAndTheOtherArraysKeepTheirKindAndLength()
+    {
+        BundleValue date = new DateTimeOffset(1990, 5, 17, 0, 0, 0, TimeSpan.Zero);
+        var hashedDate = PersonalDataGuard.HashValue(Salt, date);
+        Assert.Equal(typeof(DateTimeOffset), hashedDate.UnderlyingType);
+        Assert.NotEqual(date, hashedDate);
+        Assert.NotEqual(hashedDate, PersonalDataGuard.HashValue("another salt", date));
+
+        var bytes = PersonalDataGuard.HashValue(Salt, new byte[] { 1, 2, 3 });
+        Assert.IsType<BundleByteArrayValue>(bytes);
+        Assert.Equal(3, bytes.AsByteArray().Length);
+        Assert.NotEqual(new byte[] { 1, 2, 3 }, bytes.AsByteArray().ToArray());
+        var doubles = PersonalDataGuard.HashValue(Salt, new[] { 1.5, 2.5 });
+        Assert.IsType<BundleDoubleArrayValue>(doubles);
+        Assert.Equal(2, doubles.AsDoubleArray().Length);
+        var spans = PersonalDataGuard.HashValue(Salt, new[] { TimeSpan.FromDays(1) });
+        Assert.IsType<BundleTimeSpanArrayValue>(spans);
+        Assert.NotEqual(TimeSpan.FromDays(1), Assert.Single(spans.AsTimeSpanArray()));
     }
 
     [Theory]
@@ -139,7 +172,9 @@ public class PersonalDataGuardTests
         Assert.Equal([Hash("Bob@Example.org"), Hash("12"), Hash("For Bob")], info.Hashes);
         Assert.Same(player, Assert.Single(provider.AskedFor));
         var attributes = protectedPlayer.Profile.Attributes;
-        Assert.Equal((Hash("bob@example.org"), Hash("12")), (attributes[Email].AsString(), attributes[Level].AsString()));
+        Assert.Equal(Hash("bob@example.org"), attributes[Email].AsString());
+        Assert.Equal(PersonalDataGuard.HashValue(info.Salt, (BundleValue)12), attributes[Level]);
+        Assert.IsType<BundleIntValue>(attributes[Level]);
         Assert.Equal(300, attributes[Exp].AsInt());
         Assert.True(attributes.GetOptional(Phone).IsEmpty);
         Assert.Equal("", protectedPlayer.Profile.Name);
@@ -153,6 +188,21 @@ public class PersonalDataGuardTests
         Assert.Same(player.Migrations, protectedPlayer.Migrations);
         Assert.Equal("Bob@Example.org", player.Profile.Attributes[Email].AsString());
         Assert.True(player.ProtectedPersonalDataInfo.IsEmpty);
+    }
+
+    [Fact]
+    public void AProtectedNumberIsStillReadAndWrittenAsANumber()
+    {
+        var player = TestPlayers.Snapshot("bob", attributes: TestPlayers.Bundle(("level", 12), ("email", "a@b")));
+        var provider = new Provider(new PersonalDataEntry("level", Player.PlayerProfileAttribute(Level)),
+            new PersonalDataEntry("email", Player.PlayerProfileAttribute(Email)));
+
+        var attributes = PersonalDataGuard.Protect(player, provider).Profile.Attributes;
+        var live = Bundle.Restore(new RecordingOperationContext(), new EventPath("profile/attr"), attributes);
+
+        live.GetInt(Level, 0);
+        live.Set(Level, 13).Set(Email, "c@d");
+        Assert.Equal(13, live.GetInt(Level, 0));
     }
 
     [Fact]

@@ -111,15 +111,14 @@ public class PushTokenStorageTests
     }
 
     [Theory]
-    [InlineData(null)]
     [InlineData("")]
     [InlineData("  ")]
-    public void AMissingDeviceTokenIsRefusedByNameBeforeAnythingIsRecorded(string? token)
+    public void AMissingDeviceTokenIsRefusedByNameBeforeAnythingIsRecorded(string token)
     {
         var context = new RecordingOperationContext();
         var storage = PushTokenStorage.Empty(context, Root);
 
-        Support.AssertArgumentError(() => storage.Register(Firebase(token!)), "tokenId", "Device registration token can't be blank.");
+        Support.AssertArgumentError(() => storage.Register(Firebase(token)), "tokenId", "Device registration token can't be blank.");
         Support.AssertArgumentError(() => storage.Register(null!), "tokenId", "Argument can't be null.");
 
         Assert.Empty(context.Events);
@@ -162,14 +161,41 @@ public class PushTokenStorageTests
     }
 
     [Fact]
-    public void TokenIdsAreEqualByServiceAndExactTokenAndShowBoth()
+    public void ANullDeviceTokenIsRefusedByNameWhenTheIdIsMade()
+    {
+        var error = Assert.Throws<ArgumentNullException>(() => Firebase(null!));
+        Assert.Equal("deviceRegistrationToken", error.ParamName);
+    }
+
+    [Fact]
+    public void TokenIdsAreEqualByServiceAndExactToken()
     {
         Assert.True(Firebase("abc") == Firebase("abc"));
         Assert.Equal(Firebase("abc").GetHashCode(), Firebase("abc").GetHashCode());
         Assert.False(Firebase("abc") == Firebase("ABC"));
         Assert.False(Firebase("abc").Equals(OtherService("abc")));
         Assert.False(Firebase("abc").Equals((object)"Firebase:abc"));
-        Assert.Equal("Firebase:abc", Firebase("abc").ToString());
+    }
+
+    // The fingerprint is the start of the token's SHA-256 (FIPS 180-2 gives ba7816bf... for "abc").
+    [Theory]
+    [InlineData("abc", "Firebase:#ba7816bf")]
+    [InlineData("", "Firebase:#e3b0c442")]
+    public void ATokenIdShowsItsServiceAndAFingerprintNeverTheToken(string token, string expected)
+    {
+        Assert.Equal(expected, Firebase(token).ToString());
+    }
+
+    [Fact]
+    public void NeitherATokenIdNorASnapshotOfTokensShowsTheDeviceToken()
+    {
+        const string device = "fcm-device-token-0123456789abcdefghij";
+        var id = Firebase(device);
+
+        Assert.DoesNotContain(device, id.ToString());
+        Assert.DoesNotContain(device[..8], id.ToString());
+        Assert.DoesNotContain(device[..8], new PushTokenStorageSnapshot([new PushToken(id)]).ToString());
+        Assert.NotEqual(id.ToString(), Firebase(device + "x").ToString());
     }
 
     private static PushTokenId Parse(string token) =>

@@ -33,8 +33,20 @@ public class WalletSnapshotAndUnionTests
         { "withdraw a price with shares", w => w.Withdraw(new Price(1, Gold), out _, null) },
     };
 
+    // Checks a change would pass record nothing, but through a snapshot no change can pass.
+    public static TheoryData<string, Action<IWallet>> MutationsAndChecks
+    {
+        get
+        {
+            var all = Mutations;
+            all.Add("check grants", w => w.EnsureCanGrant([new Money(Gold, 1)], CurrencySource.Paid));
+            all.Add("check a withdrawal", w => w.EnsureCanWithdraw(new Price(1, Gold)));
+            return all;
+        }
+    }
+
     [Theory]
-    [MemberData(nameof(Mutations))]
+    [MemberData(nameof(MutationsAndChecks))]
     public void AUnionOverASnapshotReadsItAndRefusesEveryChange(string mutation, Action<IWallet> change)
     {
         var snapshot = Snapshot("paid:10,free:5");
@@ -65,5 +77,20 @@ public class WalletSnapshotAndUnionTests
         Assert.Equal(wallet[Gold], union[Gold]);
         Assert.Equal(Sorted(wallet.Money), Sorted(union.Money));
         Assert.Equal(Sorted(wallet.Money), Sorted(union.CreateSnapshot().Money));
+    }
+
+    [Fact]
+    public void AUnionOverALiveWalletForwardsTheChecksWhichRecordNothing()
+    {
+        var context = Context();
+        var union = new WalletUnion(Domain.Wallet.Restore(context, EventPath.Root, Snapshot("paid:10")));
+
+        union.EnsureCanGrant([new Money(Gold, 1), new Money(Gold, 2)], CurrencySource.Paid);
+        union.EnsureCanWithdraw(new Price(10, Gold));
+        Assert.Throws<NotEnoughtFunds>(() => union.EnsureCanWithdraw(new Price(11, Gold)));
+        Assert.Throws<ArgumentException>(() => union.EnsureCanGrant([new Money(Gold, 1)], CurrencySource.Unknown));
+
+        Assert.Empty(context.Events);
+        Assert.Equal(10, union[Gold]);
     }
 }

@@ -285,7 +285,19 @@ public class ScrollListTests : ListTest
         Assert.DoesNotContain(Logged, l => l.Kind == LogKind.Exception);
         Assert.All(list.FrameItems.Select((view, k) => (view, k)), pair =>
             Assert.Equal((list.FrameStart + pair.k) % 3 == 1, pair.view is null));
+        AssertPlacedAtOffsets(list);
+        Assert.Equal(80f, StartInViewport(list, ViewOfItem(list, 8)), 2);
+        Assert.Equal(140f, StartInViewport(list, ViewOfItem(list, 9)), 2);
+
+        // Back and forth: the frame's ends come and go, with and without views, and every view stays in its slot.
+        foreach (var position in new[] { 0f, 610f, 230f, 1000f, 30f })
+        {
+            ScrollTo(list, position);
+            AssertPlacedAtOffsets(list);
+        }
     }
+
+    private static ISubViewModel ViewOfItem(ScrollListApplicator list, int index) => list.FrameItems[index - list.FrameStart]!;
 
     [Fact]
     public void The_self_placed_list_follows_a_resized_viewport_at_the_end_of_the_frame()

@@ -73,6 +73,43 @@ public class CatalogCacheTests
     }
 
     [Fact]
+    public void AComputationThatAsksForItsOwnKeyAgainGetsOneEntryForBoth()
+    {
+        var catalog = Valid(new CatalogVersion(-15));
+        var inner = new object();
+        object? seenInside = null;
+
+        var (outer, later) = WithCache(true, () =>
+        {
+            var outer = CatalogCache.Get(catalog, "k", (c, k) =>
+            {
+                seenInside = CatalogCache.Get(c, k, (_, _) => inner);
+                return new object();
+            });
+            return (outer, CatalogCache.Get(catalog, "k", (_, _) => new object()));
+        });
+
+        Assert.Same(inner, seenInside);
+        Assert.Same(inner, outer);
+        Assert.Same(inner, later);
+    }
+
+    [Fact]
+    public void ACatalogRepublishedUnderASeenVersionIsAnsweredWithTheFirstOnesEntry()
+    {
+        var version = new CatalogVersion(-16);
+        var first = Valid(version);
+        var republished = TestCatalog.Of(version, TestCatalog.Bundle(("MM/MinTeamSize", 2), ("MM/MaxTeamSize", 5),
+                ("Onboarding/SandboxMap", "s"), ("Onboarding/BattleMap", "b"), ("Profile/NameRegex", ".*")),
+            TestCatalog.Blueprint("level_1", "player_progression", ("Exp", 0)));
+
+        var (a, b) = WithCache(true, () => (ServerDefinitionCatalog.Create(first), ServerDefinitionCatalog.Create(republished)));
+
+        Assert.Same(a, b);
+        Assert.Equal(3, b.MatchmakingSettings.MaxTeamSize);
+    }
+
+    [Fact]
     public void AThrowingComputationStoresNothing()
     {
         var catalog = Valid(new CatalogVersion(-14));

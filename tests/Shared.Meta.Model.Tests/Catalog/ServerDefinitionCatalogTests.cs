@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Quintarc.Common.Validation;
 using Quintarc.Domain;
 using Shared.Meta.Model.Catalog;
@@ -168,6 +169,36 @@ public class ServerDefinitionCatalogTests
         Assert.Equal(["Blueprint(id=battle16) | local_battle | There can be at most 16 local battles; this one has no place."],
             errors);
         Assert.Equal(16, ServerDefinitionCatalog.Create(Catalog(Required, [..Levels, ..battles[..16]])).LocalBattles.Length);
+    }
+
+    [Fact]
+    public void NamesAreMatchedWithTheCatalogsPatternUnderTheMatchTimeOut()
+    {
+        var settings = ServerDefinitionCatalog.Create(Valid()).ProfileCreationSettings;
+
+        var matcher = settings.PlayerNameMatcher;
+
+        Assert.Equal(settings.PlayerNameRegex, matcher.ToString());
+        Assert.Equal(ProfileCreationSettings.NameMatchTimeout, matcher.MatchTimeout);
+        Assert.Matches(matcher, "pilot");
+        Assert.DoesNotMatch(matcher, "Pilot!");
+        Assert.Same(matcher, settings.PlayerNameMatcher);
+    }
+
+    [Fact]
+    public void ANamePatternThatBacktracksWithoutEndGivesUpInsteadOfHoldingTheThread()
+    {
+        var matcher = ServerDefinitionCatalog.Create(Valid(("Profile/NameRegex", "^(\\w+\\s?)*$")))
+            .ProfileCreationSettings.PlayerNameMatcher;
+
+        Assert.Throws<RegexMatchTimeoutException>(() => matcher.IsMatch(new string('a', 40) + "!"));
+    }
+
+    [Fact]
+    public void SettingsWithoutAPatternHaveNoMatcher()
+    {
+        Assert.Throws<InvalidOperationException>(() => default(ProfileCreationSettings).PlayerNameMatcher);
+        Assert.ThrowsAny<ArgumentException>(() => new ProfileCreationSettings("[a-z", runOnboarding: false));
     }
 
     [Fact]

@@ -152,7 +152,7 @@ public class PlayerProgressionTests
                 new DateTimeOffset(Context.CreatedAt), catalog.Version, new ReadonlyBundle(attributes));
             var profile = readOnly
                 ? new ProfileUnion(snapshot)
-                : new ProfileUnion(Profile.Restore(Context, EventPath.Root, snapshot));
+                : new ProfileUnion(Quintarc.Domain.Profile.Restore(Context, EventPath.Root, snapshot));
             var wallet = new WalletUnion(WalletSnapshot.Empty);
             Progression = new PlayerProgression(Server(catalog.Version, table), profile,
                 new InventoryUnion(catalog.Data, InventorySnapshot.Empty), wallet);

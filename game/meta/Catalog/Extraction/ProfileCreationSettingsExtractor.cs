@@ -8,12 +8,6 @@ public static class ProfileCreationSettingsExtractor
     public static readonly BundlePath NameRegexAttr = "Profile/NameRegex";
     public static readonly BundlePath RunOnboardingAttr = "Profile/RunOnboarding";
 
-    /// <summary>
-    /// The match time-out of an expression built from the catalog's name pattern: the pattern is outside input,
-    /// and a pathological one must not hang whoever matches names with it.
-    /// </summary>
-    public static readonly TimeSpan NameMatchTimeout = TimeSpan.FromSeconds(1);
-
     public static Extractor Extract(Extractor cursor, out ProfileCreationSettings definition)
     {
         cursor.Pin<ProfileCreationSettings>(out var pin);
@@ -22,7 +16,7 @@ public static class ProfileCreationSettingsExtractor
         cursor.Extract(RunOnboardingAttr, out bool runOnboarding, false);
         definition = expression is null || cursor.UnpinErrorValue(pin).IsExists
             ? default
-            : new ProfileCreationSettings(expression.ToString(), runOnboarding);
+            : new ProfileCreationSettings(expression, runOnboarding);
         return cursor;
     }
 
@@ -31,7 +25,7 @@ public static class ProfileCreationSettingsExtractor
     {
         try
         {
-            return new Regex(pattern!, RegexOptions.None, NameMatchTimeout);
+            return ProfileCreationSettings.CompileNamePattern(pattern!);
         }
         catch (ArgumentException e)
         {

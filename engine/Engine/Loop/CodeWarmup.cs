@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Engine;
+
+/// <summary>
+/// Compiles the code of <see cref="Roots"/> and of the assemblies they reference (the platform's own, which come
+/// compiled, aside) ahead of its first call, a slice of <see cref="MillisecondsPerFrame"/> each frame from its
+/// second on, so that a loading screen's frames do the compiling and the first frames of what loads next do only
+/// their own work. Methods the runtime cannot compile ahead (generic ones, abstract ones) are left to their first call.
+/// </summary>
+public sealed class CodeWarmup : Component
+{
+    public float MillisecondsPerFrame = 8f;
+
+    [NonSerialized] public Assembly[] Roots = [];
+
+    private readonly Stopwatch _slice = new();
+    private List<RuntimeMethodHandle>? _pending;
+    private int _next;
+    private bool _shown;
+
+    /// <summary>Every method has been compiled (or found impossible to compile ahead).</summary>
+    public bool IsDone => _pending is not null && _next >= _pending.Count;
+
+    /// <summary>How many methods there are to compile; 0 until the first slice has gathered them.</summary>
+    public int MethodCount => _pending?.Count ?? 0;
+
+    protected override void OnFrame()
+    {
+        // The first frame is the loading screen's own, on the screen before any of this work.
+        if (!_shown)
+        {
+            _shown = true;
+            return;
+        }
+        _slice.Restart();
+        _pending ??= Gather(Roots);
+        while (_next < _pending.Count && _slice.Elapsed.TotalMilliseconds < MillisecondsPerFrame)
+        {
+            var method = _pending[_next++];
+            try
+            {
+                RuntimeHelpers.PrepareMethod(method);
+            }
+            catch (Exception error) when (error is not OutOfMemoryException)
+            {
+                // Whatever keeps a method from compiling ahead (a type that will not load or initialise) meets it at
+                // its first call instead, as without the warm-up; the warm-up itself only goes on to the next.
+            }
+        }
+        if (IsDone)
+            Enabled = false;
+    }
+
+    private static List<RuntimeMethodHandle> Gather(Assembly[] roots)
+    {
+        const BindingFlags declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+        var methods = new List<RuntimeMethodHandle>();
+        foreach (var assembly in WithReferences(roots))
+        foreach (var type in TypesOf(assembly))
+        {
+            if (type.ContainsGenericParameters)
+                continue;
+            foreach (var method in type.GetMethods(declared))
+                if (Compilable(method))
+                    methods.Add(method.MethodHandle);
+            foreach (var constructor in type.GetConstructors(declared))
+                if (Compilable(constructor))
+                    methods.Add(constructor.MethodHandle);
+        }
+        return methods;
+    }
+
+    private static bool Compilable(MethodBase method) =>
+        !method.IsAbstract && !method.ContainsGenericParameters
+        && (method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) == 0
+        && (method.Attributes & MethodAttributes.PinvokeImpl) == 0;
+
+    private static List<Assembly> WithReferences(Assembly[] roots)
+    {
+        var found = new List<Assembly>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var root in roots)
+            if (names.Add(root.GetName().Name ?? ""))
+                found.Add(root);
+        for (var i = 0; i < found.Count; i++)
+            foreach (var reference in found[i].GetReferencedAssemblies())
+            {
+                if (reference.Name is not { } name || IsPlatforms(name) || !names.Add(name))
+                    continue;
+                try
+                {
+                    found.Add(Assembly.Load(reference));
+                }
+                catch (Exception error) when (error is FileNotFoundException or FileLoadException or BadImageFormatException)
+                {
+                    // Not shipped beside the program: nothing of it will run.
+                }
+            }
+        return found;
+    }
+
+    private static bool IsPlatforms(string name) =>
+        name.StartsWith("System", StringComparison.Ordinal) || name.StartsWith("Microsoft", StringComparison.Ordinal)
+        || name is "netstandard" or "mscorlib";
+
+    // A type whose dependencies are missing cannot be listed; the others of its assembly still can.
+    private static IEnumerable<Type> TypesOf(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException partly)
+        {
+            return partly.Types.OfType<Type>();
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace Quintarc.Infrastructure;
+
+/// <summary>Marks a host's partition of players.</summary>
+public interface IPlayerShard
+{
+}

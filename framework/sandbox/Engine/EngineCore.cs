@@ -1,0 +1,315 @@
+using Quintarc.Common;
+using Quintarc.Common.Logging;
+using Quintarc.Domain;
+using Quintarc.Infrastructure;
+using Quintarc.Infrastructure.Analytics;
+using Quintarc.Domain.Model.Purchases;
+using Quintarc.Persistence;
+
+namespace Quintarc.Sandbox;
+
+/// <summary>
+/// The engine's machinery behind <see cref="Engine"/>: the unit-of-work frame every player operation runs in, the
+/// pipeline stages around a handler, and the player look-up. It holds the host's services and the registry.
+/// </summary>
+public sealed partial class EngineCore
+{
+    private static readonly ILog Log = LogManager.Create<EngineCore>();
+    private static readonly TimeSpan SlowUnitOfWork = TimeSpan.FromMilliseconds(100);
+
+    private readonly IUnitOfWorkFactory _uowFactory;
+    private readonly IPlayerDataRepository _playerDataRepository;
+    private readonly IPlayerGameResultsRepository _playerGameResultsRepository;
+    private readonly IPlayerPurchaseRepository _playerPurchaseRepository;
+    private readonly ICatalogRepository _catalogRepository;
+    private readonly IAnalyticsService _analyticsService;
+    private readonly Handlers _handlers = new();
+    private readonly Dictionary<BundlePath, TimeSpan> _indexedAttributes = new();
+    private readonly List<Func<IAfterItemAddedToInventoryHook>> _onItemAddedToInventoryHooks = [];
+    private readonly List<Func<ICustomThingAddsToInventoryHook>> _onCustomThingAddsToInventoryHooks = [];
+    private readonly List<Func<IBeforeCommandExecuteHook>> _beforeCommandExecuteHooks = [];
+    private readonly List<Func<IAfterCommandExecuteHook>> _afterCommandExecuteHooks = [];
+    private readonly ModelBindersCollection _modelBinders = new();
+    private IPersonalDataProvider? _personalDataProvider;
+    private IComparer<CurrencySource> _currencySourceWithdrawPriority = CurrencySourcePriority.Default;
+    private Func<PlayerId, bool>? _determineBotStrategy;
+    private Func<IMatchmakingInfoProvider>? _mmInfoProviderFactory;
+
+    public EngineCore(IUnitOfWorkFactory uowFactory, IPlayerDataRepository playerDataRepository,
+        IPlayerGameResultsRepository playerGameResultsRepository, IPlayerPurchaseRepository playerPurchaseRepository,
+        ICatalogRepository catalogRepository, IAnalyticsService analyticsService)
+    {
+        _uowFactory = Ensure.NotNull(uowFactory, nameof(uowFactory));
+        _playerDataRepository = Ensure.NotNull(playerDataRepository, nameof(playerDataRepository));
+        _playerGameResultsRepository = Ensure.NotNull(playerGameResultsRepository, nameof(playerGameResultsRepository));
+        _playerPurchaseRepository = Ensure.NotNull(playerPurchaseRepository, nameof(playerPurchaseRepository));
+        _catalogRepository = Ensure.NotNull(catalogRepository, nameof(catalogRepository));
+        _analyticsService = Ensure.NotNull(analyticsService, nameof(analyticsService));
+    }
+
+    public IPlayerDataRepository PlayerDataRepository => _playerDataRepository;
+
+    public IAnalyticsService AnalyticsService => _analyticsService;
+
+    public Option<HandlerDescription> CreationHandler => _handlers.CreationHandler;
+
+    public Option<HandlerDescription> AuthenticationHandler => _handlers.AuthenticationHandler;
+
+    public Option<PurchaseHandlerDescription> PurchaseHandler => _handlers.PurchaseHandler;
+
+    public Option<RefundHandlerDescription> RefundHandler => _handlers.RefundHandler;
+
+    public IPlayerNameGenerator? PlayerNameGenerator => _handlers.PlayerNameGenerator;
+
+    public IEnumerable<Type> RegisteredCommands => _handlers.CommandHandlers.Keys;
+
+    public IReadOnlyDictionary<string, Type> RegisteredGameStatistics => _handlers.GameStatisticsTypes;
+
+    internal Handlers Handlers => _handlers;
+
+    internal ModelBindersCollection ModelBinders => _modelBinders;
+
+    internal Dictionary<BundlePath, TimeSpan> IndexedAttributes => _indexedAttributes;
+
+    internal List<Func<IAfterItemAddedToInventoryHook>> OnItemAddedToInventoryHooks => _onItemAddedToInventoryHooks;
+
+    internal List<Func<ICustomThingAddsToInventoryHook>> OnCustomThingAddsToInventoryHooks =>
+        _onCustomThingAddsToInventoryHooks;
+
+    internal List<Func<IBeforeCommandExecuteHook>> BeforeCommandExecuteHooks => _beforeCommandExecuteHooks;
+
+    internal List<Func<IAfterCommandExecuteHook>> AfterCommandExecuteHooks => _afterCommandExecuteHooks;
+
+    internal IPersonalDataProvider? PersonalDataProvider
+    {
+        get => _personalDataProvider;
+        set => _personalDataProvider = value;
+    }
+
+    internal Func<PlayerId, bool>? DetermineBotStrategy
+    {
+        set => _determineBotStrategy = value;
+    }
+
+    internal IComparer<CurrencySource> CurrencySourceWithdrawPriority
+    {
+        set => _currencySourceWithdrawPriority = value;
+    }
+
+    internal Func<IMatchmakingInfoProvider>? MatchmakingInfoProviderFactory
+    {
+        get => _mmInfoProviderFactory;
+        set => _mmInfoProviderFactory = value;
+    }
+
+    public CommandHandlerDescription GetCommandHandlerDescription(Type commandType) =>
+        _handlers.GetCommandHandlerDescription(commandType);
+
+    public FinishedGameHandlerDescription GetGameStatisticsHandlerDescription(Type gameStatisticsType) =>
+        _handlers.GetGameStatisticsHandlerDescription(gameStatisticsType);
+
+    public Option<Type> FindFinishedGameStatisticsTypeByName(string typeName) =>
+        _handlers.FindFinishedGameStatisticsTypeByName(typeName);
+
+    public bool IsBot(PlayerId playerId) => _determineBotStrategy?.Invoke(playerId) ?? false;
+
+    public T Execute<T>(PlayerState playerState, OperationSource operationSource, string operationDescription,
+        Func<IUnitOfWork, T> operation) =>
+        DoWith(UnitOfWork(playerState, operationSource, operationDescription), operation);
+
+    /// <summary>A factory of the unit of work; nothing is read or created until it is called.</summary>
+    public Func<IUnitOfWork> UnitOfWork(PlayerState playerState, OperationSource operationSource,
+        string operationDescription) =>
+        () =>
+        {
+            var catalog = _catalogRepository.GetLatest();
+            // A player built against one catalog version is never used with another.
+            if (!playerState.LastUsedCatalog.TryGetValue(out var lastUsed) || !lastUsed.Equals(catalog.Version))
+            {
+                playerState.DetachPlayer();
+                playerState.LastUsedCatalog = Option<CatalogVersion>.Some(catalog.Version);
+            }
+
+            var isBot = IsBot(playerState.PlayerId);
+            return _uowFactory.Create(playerState, isBot, operationSource, operationDescription, catalog,
+                _handlers.KnownTaskIds, _currencySourceWithdrawPriority);
+        };
+
+    public T DoWith<T>(Func<IUnitOfWork> uowFactory, Func<IUnitOfWork, T> operation)
+    {
+        IUnitOfWork? uow = null;
+        PlayerState? state = null;
+        try
+        {
+            uow = uowFactory();
+            state = uow.PlayerState;
+            uow.Lifecycle.Begin();
+            var result = operation(uow);
+            TrackWalletChange(uow);
+            uow.Lifecycle.SendAnalytics();
+            SendAnalytics(uow);
+            uow.Lifecycle.End();
+            DumpUnitOfWorkLifecycle(uow, Option<Exception>.None);
+            return result;
+        }
+        catch (Exception error)
+        {
+            if (state is not null)
+            {
+                state.DetachOperationContext();
+                state.DetachPlayer();
+            }
+
+            if (uow is null)
+                Log.Error("Failed creating unit of work", error);
+            else
+                DumpUnitOfWorkLifecycle(uow, Option<Exception>.Some(error));
+            throw;
+        }
+        finally
+        {
+            state?.DetachOperationContext();
+        }
+    }
+
+    /// <summary>Adds the closing balances of every tracked currency that moved, in one action.</summary>
+    public void TrackWalletChange(IUnitOfWork uow)
+    {
+        if (uow.IsBot)
+            return;
+        List<Currency>? moved = null;
+        foreach (var envelope in uow.RegisteredEvents)
+        {
+            var currency = envelope.Event switch
+            {
+                MoneyReceived received when received.GetType() == typeof(MoneyReceived) => received.Currency,
+                MoneySpent spent when spent.GetType() == typeof(MoneySpent) => spent.Currency,
+                _ => null,
+            };
+            if (currency is not null && !(moved ??= []).Contains(currency))
+                moved.Add(currency);
+        }
+
+        if (moved is null)
+            return;
+        IAnalyticsAction? action = null;
+        foreach (var currency in moved)
+        {
+            if (!currency.IsContextTracked(uow.Catalog, out var tracked))
+                continue;
+            var wallet = uow.PlayerState.Player!.Wallet;
+            var total = wallet.GetAmountOf(currency);
+            var paid = wallet.GetAmountOf(CurrencySource.Paid, currency);
+            action ??= uow.Analytics.AttachProperties();
+            action.Properties.Set(tracked.Name + "_context", total);
+            action.Properties.Set(tracked.Name + "_paid_context", paid);
+        }
+    }
+
+    /// <summary>
+    /// Hands the recorded analytics to the host. This runs after the operation's save, when its result is stored
+    /// for good: a failing analytics service is logged and the operation still succeeds. Failing it instead would
+    /// tell the caller to retry an operation that is done, and get-or-create, renaming and push sends run again on
+    /// a retry, while the analytics would be lost either way.
+    /// </summary>
+    public void SendAnalytics(IUnitOfWork uow)
+    {
+        var actions = uow.Analytics.RegisteredActions;
+        if (actions.Count == 0)
+            return;
+        try
+        {
+            _analyticsService.RegisterActions(actions);
+        }
+        catch (Exception error)
+        {
+            Log.Error("Analytics of a completed unit of work were not sent" + Environment.NewLine + uow.Lifecycle,
+                error);
+        }
+    }
+
+    public void DumpUnitOfWorkLifecycle(IUnitOfWork uow, Option<Exception> error)
+    {
+        var lifecycle = uow.Lifecycle;
+        if (error.TryGetValue(out var exception))
+        {
+            Log.Error(string.Format("{0}{1}---{2}{3}", lifecycle, Environment.NewLine, Environment.NewLine,
+                exception));
+        }
+        else if (lifecycle.ElapsedTime > SlowUnitOfWork)
+        {
+            Log.Warn(string.Format("Unit of work was to long.{0}{1}", Environment.NewLine, lifecycle));
+        }
+        else if (Log.IsDebugEnabled)
+        {
+            Log.Debug(lifecycle.ToString()!);
+        }
+    }
+
+    public Option<PlayerDataVersion> Save(IUnitOfWork uow, IDataToSave dataToSave)
+    {
+        uow.Lifecycle.SavePlayerData();
+        if (_playerDataRepository.Save(uow, dataToSave) is PlayerDataVersionIncreased increased)
+        {
+            uow.PlayerState.UpdatePlayerVersion(increased.NewVersion);
+            return Option<PlayerDataVersion>.Some(increased.NewVersion);
+        }
+
+        return Option<PlayerDataVersion>.None;
+    }
+
+    /// <summary>Ends every mutating operation on a player: saves it with the unit of work's events.</summary>
+    public Transaction SaveAndFinish(IUnitOfWork uow, PlayerData playerData, PlayerDataVersion versionBefore)
+    {
+        var transaction = SaveCommandResult(uow, playerData, versionBefore);
+        uow.Lifecycle.Finish();
+        return transaction;
+    }
+
+    internal Transaction SaveCommandResult(IUnitOfWork uow, PlayerData playerData, PlayerDataVersion versionBefore)
+    {
+        var events = uow.RegisteredEvents;
+        var attributes = uow.TransactionAttributes.ToReadonly();
+        var versionAfter = Save(uow, DataToSave.CommandResult(playerData, events, attributes)).GetOrElse(versionBefore);
+        return new Transaction(versionBefore, versionAfter, uow.CreatedAt, events, attributes);
+    }
+
+    public Option<Transaction> TryGetAlreadyProcessedTransaction(IUnitOfWork uow)
+    {
+        uow.Lifecycle.CheckAlreadyProcessedTransaction();
+        return PlayerDataRepositoryCompanion.FindAttachedTransaction(_playerDataRepository, uow);
+    }
+
+    public bool TrySavePurchase(IUnitOfWork uow, IPurchase purchase, TransactionId transactionId)
+    {
+        uow.Lifecycle.TrySavePurchase();
+        return _playerPurchaseRepository.TrySavePurchase(uow, purchase, transactionId);
+    }
+
+    public TransactionId GetPurchaseTransaction(IUnitOfWork uow, PurchaseId purchaseId)
+    {
+        uow.Lifecycle.GetPurchaseTransaction();
+        return _playerPurchaseRepository.LoadPurchaseTransaction(uow, purchaseId);
+    }
+
+    public bool TrySaveRefund(IUnitOfWork uow, IRefund refund, TransactionId transactionId)
+    {
+        uow.Lifecycle.SaveRefund();
+        return _playerPurchaseRepository.TrySaveRefund(uow, refund, transactionId);
+    }
+
+    public TransactionId GetRefundTransaction(IUnitOfWork uow, PurchaseId purchaseId)
+    {
+        uow.Lifecycle.GetRefundTransaction();
+        return _playerPurchaseRepository.LoadRefundTransaction(uow, purchaseId);
+    }
+
+    public Option<GameResults.StoredPlayerGameResult> LoadPlayerGameResult(IUnitOfWork uow, GameId gameId)
+    {
+        uow.Lifecycle.LoadPlayerGameResult();
+        return _playerGameResultsRepository.LoadPlayerGameResult(uow, gameId);
+    }
+
+    internal RefundingPurchase GetPlayerPurchase(IUnitOfWork uow, PurchaseId purchaseId) =>
+        _playerPurchaseRepository.GetPlayerPurchase(uow, purchaseId);
+}

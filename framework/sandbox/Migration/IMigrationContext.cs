@@ -1,0 +1,8 @@
+using Quintarc.Domain;
+
+namespace Quintarc.Sandbox.Migration;
+
+public interface IMigrationContext : IPlayerBoundContext, ICatalogBoundContext, ITimeBoundContext,
+    ITransactionBoundContext
+{
+}

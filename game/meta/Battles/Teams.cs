@@ -1,0 +1,13 @@
+using Quintarc.Domain;
+
+namespace Shared.Meta.Model.Battles;
+
+/// <summary>The two sides of a match.</summary>
+public static class Teams
+{
+    public static readonly TeamId TeamA = new("A");
+    public static readonly TeamId TeamB = new("B");
+
+    /// <summary>Both sides, <see cref="TeamA"/> first; read-only, since every caller shares it.</summary>
+    public static readonly IReadOnlyList<TeamId> AllTeams = Array.AsReadOnly([TeamA, TeamB]);
+}
