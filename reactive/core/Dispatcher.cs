@@ -73,9 +73,7 @@ public sealed class Dispatcher
         // A catch rather than a finally: the pass that completes then ends without calling out to a handler.
         try
         {
-            // _length and _subscribers are read afresh on each step: subscribers may come and go meanwhile.
-            for (var i = 0; i < _length; i++)
-                _subscribers[i]?.OnChanged();
+            NotifyAll();
         }
         catch
         {
@@ -84,6 +82,14 @@ public sealed class Dispatcher
         }
 
         EndDispatch(completed: true);
+    }
+
+    // Apart from the handler above, so that the loop keeps its state in registers.
+    private void NotifyAll()
+    {
+        // _length and _subscribers are read afresh on each step: subscribers may come and go meanwhile.
+        for (var i = 0; i < _length; i++)
+            _subscribers[i]?.OnChanged();
     }
 
     /// <summary>
