@@ -222,7 +222,10 @@ public class Logger : IDisposable
     private void Enqueue(LogInfo logInfo)
     {
         // Read before the lock, so that producers do not take turns at the clock.
+        // The clock, the record's size and the load count stay outside the queue lock, so that producers hold it
+        // only to queue (and to wake the worker, which they would otherwise crowd at once).
         var now = _clock.GetTimestamp();
+        var size = (logInfo.Message?.Length ?? 0) + (string.IsNullOrEmpty(logInfo.StackTrace) ? 0 : logInfo.StackTrace.Length);
         lock (_queue)
         {
             if (_disposed)
@@ -231,15 +234,14 @@ public class Logger : IDisposable
                 return;
             }
 
-            LoadingNotifier.IncreaseOperationsCount(1);
             _queue.Enqueue(logInfo);
             _count++;
-            _strSize += logInfo.Message?.Length ?? 0;
-            if (!string.IsNullOrEmpty(logInfo.StackTrace))
-                _strSize += logInfo.StackTrace.Length;
+            _strSize += size;
             if (IsFlushNecessary(now))
                 InvokeFlush();
         }
+
+        LoadingNotifier.IncreaseOperationsCount(1);
     }
 
     private bool IsFlushNecessary(long now) =>
