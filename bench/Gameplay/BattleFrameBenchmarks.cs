@@ -1,85 +1,125 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Dorvane.Ambergate.Application;
 using Engine;
-using Kellgard;
+using Engine.Input;
 using Velmora.Bootstraps;
 using Velmora.Content;
 using Velmora.Controllers;
 using Velmora.Gameplay;
+using Velmora.Input;
 
 namespace Benchmarks.Gameplay;
 
 /// <summary>
-/// One battle frame with N ships of two teams closing in and turning, every ship choosing a target among all
-/// modules and every turret checking reach, arc and line of fire; nobody fires, so no spawn enters the figure.
+/// Frames of a real match, headless: the game's scenes and fixture as the executable registers them, the arena
+/// composed by its bootstrap with its controllers, the player's ship, the bots and the mobs, all fighting. Each
+/// iteration starts a fresh match and measures the same stretch of it. The 14-ship frame is the baseline, so the
+/// ratio column shows how the frame grows with the number of ships.
 /// </summary>
 [MemoryDiagnoser]
+[InvocationCount(1)]
 public class BattleFrameBenchmarks
 {
+    public const int MeasuredFrames = 120;
     private const float Dt = 1f / 60f;
-    private Kernel? _kernel;
 
-    [Params(14, 50)]
-    public int Ships { get; set; }
+    // From the first frame of play: the ships have closed in and the guns are going when measuring starts.
+    private const int SettleFrames = 240;
 
-    [GlobalSetup]
-    public void Setup()
+    [IterationSetup(Targets = [nameof(Frame14Ships)])]
+    public void SetUp14() => StartMatch(14);
+
+    [IterationSetup(Targets = [nameof(Frame50Ships)])]
+    public void SetUp50() => StartMatch(50);
+
+    [IterationSetup(Target = nameof(FirstArenaFrames))]
+    public void SetUpBoot() => BootUntilTheWaitEnds();
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = MeasuredFrames)]
+    public void Frame14Ships() => FrameRunner.Advance(MeasuredFrames, Dt);
+
+    [Benchmark(OperationsPerInvoke = MeasuredFrames)]
+    public void Frame50Ships() => FrameRunner.Advance(MeasuredFrames, Dt);
+
+    /// <summary>The boot scene's wait ends: the arena is built, its bootstrap composes the match and starts it.</summary>
+    [Benchmark]
+    public int FirstArenaFrames()
     {
-        EngineRuntime.Reset();
-        FrameSyncContext.Install();
-        CombatLayers.Configure();
-        var content = CombatContent.Build();
-        _kernel = new Kernel();
-        var battle = new Battle();
-        ((IKernel)_kernel).Push(battle, CancellationToken.None);
-        FrameRunner.Tick(Dt);
-        var bootstrap = new Entity("Bootstrap").Add<BattleBootstrap>();
-        bootstrap.Claim(_kernel);
-        bootstrap.MarkReady();
-        battle.Play();
-        var models = new[] { content.Gunboat, content.Raider, content.Tender };
-        var columns = (int)MathF.Ceiling(MathF.Sqrt(Ships));
-        for (var i = 0; i < Ships; i++)
+        var frames = 0;
+        while (!BattleBootstrap.IsReady)
         {
-            var position = new Vector3(i % columns * 9f, 0f, i / columns * 9f);
-            var ship = Spawn.Instantiate(models[i % models.Length], position, Orientation.FromYaw(i * 37f)).Get<Ship>()!;
-            ship.TeamIndex = i % 2;
-            ship.ShipOptions.AutoShoot = false;
-            ship.SetMoveVector(new Vector2(0.3f, 0.2f));
+            FrameRunner.Tick(Dt);
+            frames++;
         }
-        FrameRunner.Advance(30, Dt);
+        return frames;
     }
 
-    [GlobalCleanup]
-    public void Cleanup() => _kernel?.Dispose();
-
-    [Benchmark]
-    public void Tick() => FrameRunner.Tick(Dt);
-
-    private sealed class Battle : BattleController
+    /// <summary>Boots the game on the arena and plays until the match runs with <paramref name="ships"/> ships.</summary>
+    public static void StartMatch(int ships)
     {
-        public override float MatchDuration { get; set; }
-
-        public override float PlayTime { get; set; }
-
-        public void Play() => GamePhase = Phase.Play;
-
-        public override Task StartSequence() => Task.CompletedTask;
-
-        public override void Update()
+        Boot(ArenaSceneBuilder.BuildIndex);
+        var battle = Registry.FindFirst<BattleBootstrap>()!.BattleController;
+        for (var frame = 0; frame < 600 && (battle.GamePhase != GameController.Phase.Play || battle.GetProtagonistShip() is null); frame++)
+            FrameRunner.Tick(Dt);
+        if (battle.GetProtagonistShip() is null)
+            throw new InvalidOperationException("The match did not start.");
+        var extra = ships - CountShips();
+        if (extra < 0)
+            throw new InvalidOperationException($"The arena starts with {CountShips()} ships, more than {ships}.");
+        // More mobs from the arena's own spawner, on its free cells.
+        if (extra > 0)
         {
+            var spawners = new List<MobRespawn>();
+            battle.MobRespawnsRoot!.Entity.GetInChildren(spawners);
+            var spawner = spawners[0];
+            var group = spawner.MobGroups[0];
+            var count = group.Count;
+            group.Count = extra;
+            spawner.RespawnMobs();
+            group.Count = count;
+        }
+        FrameRunner.Advance(SettleFrames, Dt);
+    }
+
+    /// <summary>Boots the game on the start-up scene and plays until one frame before its wait for the arena ends.</summary>
+    public static void BootUntilTheWaitEnds()
+    {
+        Boot(BootSceneBuilder.BuildIndex);
+        var waitEnds = ApplicationLoop.StartDelayMilliseconds / 1000f;
+        while (Clock.Time + Dt < waitEnds - Dt / 2)
+            FrameRunner.Tick(Dt);
+    }
+
+    public static int CountShips()
+    {
+        var ships = 0;
+        foreach (var _ in Registry.Active<Ship>())
+            ships++;
+        return ships;
+    }
+
+    private static void Boot(int buildIndex)
+    {
+        EngineRuntime.Reset();
+        EngineLog.Handler = new FailOnProblems();
+        GameRandom.Seed(7);
+        InputSystem.SetBackend(new ScriptedInputBackend());
+        VirtualDeviceInitializer.InitializeDevice();
+        GameScenes.Register();
+        FrameSyncContext.Install();
+        Engine.Boot.Start(buildIndex);
+    }
+
+    // A match that logs an error measures the error, not the match.
+    private sealed class FailOnProblems : ILogHandler
+    {
+        public void Log(LogKind kind, string message, object? context)
+        {
+            if (kind is LogKind.Error or LogKind.Exception)
+                throw new InvalidOperationException($"The match logged: {message}");
         }
 
-        public override void FinishGame(bool cancelled) => GamePhase = Phase.Final;
-
-        public override void ExitGame()
-        {
-        }
-
-        public override void OnGameEnded(int winnerIndex, Velmora.Popups.GameEndReason reason) => FinishGame(false);
-
-        public override void SpawnNextPlayerShip()
-        {
-        }
+        public void LogException(Exception exception, object? context) =>
+            throw new InvalidOperationException($"The match logged: {exception.Message}", exception);
     }
 }

@@ -11,11 +11,14 @@ public class Engine : ShipModule
 
     public float AccelerationRate = 3f;
 
+    /// <exception cref="InvalidOperationException">The rate is not above 0 or the time is negative; the forces stay as they are.</exception>
     public override async Task ActivateAbility()
     {
-        MovementForce *= AccelerationRate;
-        TurnForce *= AccelerationRate;
-        await global::Engine.Frames.Delay(AccelerationTime, CancellationToken.Token);
+        var rate = AuthoredValues.Require(this, nameof(AccelerationRate), AccelerationRate, AuthoredRule.Positive);
+        var time = AuthoredValues.Require(this, nameof(AccelerationTime), AccelerationTime, AuthoredRule.NotNegative);
+        MovementForce *= rate;
+        TurnForce *= rate;
+        await global::Engine.Frames.Delay(time, CancellationToken.Token);
         MovementForce /= AccelerationRate;
         TurnForce /= AccelerationRate;
     }

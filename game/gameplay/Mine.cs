@@ -17,7 +17,12 @@ public class Mine : ShipModule, ITriggerEnter
             Die();
     }
 
-    // Spares nobody: the mine's own ship is in the blast too.
-    public override void OnDeactivated() =>
-        Explosion.Explode(Node.Position, ExplosionRadius, ExplosionPower, ExplosionDamage, null);
+    // Spares nobody: the mine's own ship is in the blast too. Its death is under way, so a refused value is reported
+    // and the mine dies without a blast.
+    public override void OnDeactivated()
+    {
+        if (AuthoredValues.Accepts(this, nameof(ExplosionRadius), ExplosionRadius, AuthoredRule.Positive)
+            && AuthoredValues.Accepts(this, nameof(ExplosionDamage), ExplosionDamage, AuthoredRule.Finite))
+            Explosion.Explode(Node.Position, ExplosionRadius, ExplosionPower, ExplosionDamage, null);
+    }
 }

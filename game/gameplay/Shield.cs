@@ -22,11 +22,12 @@ public class Shield : ShipModule
 
     public override async Task ActivateAbility()
     {
+        var duration = AuthoredValues.Require(this, nameof(Duration), Duration, AuthoredRule.NotNegative);
         IsInvincible = true;
         Field?.Entity.SetActive(true);
         if (FieldPivot is not null && MyShip?.AimPivot is { } aimPivot)
             FieldPivot.Forward = aimPivot.Forward;
-        await global::Engine.Frames.Delay(Duration, CancellationToken.Token);
+        await global::Engine.Frames.Delay(duration, CancellationToken.Token);
         IsInvincible = false;
         Field?.Entity.SetActive(false);
     }

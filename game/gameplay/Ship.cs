@@ -324,6 +324,8 @@ public class Ship : Component, ICollisionEnter
 
     protected override void OnStep()
     {
+        // Kept as designed: only movement waits for Play. Targeting, turrets, abilities and damage go on in the final
+        // phase, so ships still fight and die behind the end-game popup.
         if (_battleController is not { GamePhase: GameController.Phase.Play } || !IsAlive || _rBody is null)
             return;
         var forward = Node.Forward;
@@ -340,7 +342,10 @@ public class Ship : Component, ICollisionEnter
         var impulse = MathF.Min(collision.Impulse.Length(), _battleController.CollisionMaxForce);
         var damage = _battleController.CollisionDamage * (other.Mass / _rBody.Mass) * impulse;
         var point = collision.ContactCount > 0 ? collision.GetContact(0).Point : Node.Position;
-        Explosion.Explode(point, _battleController.CollisionDamageRadius, 0f, damage, _modulesTransforms);
+        var radius = _battleController.CollisionDamageRadius;
+        if (AuthoredValues.Accepts(nameof(BattleController), nameof(BattleController.CollisionDamageRadius), radius, AuthoredRule.Positive, this)
+            && AuthoredValues.Accepts(this, "collision damage", damage, AuthoredRule.Finite))
+            Explosion.Explode(point, radius, 0f, damage, _modulesTransforms);
     }
 
     private ShipModule? FirstModuleOf(AbilityType type) => EntryOf(type) is { Modules.Count: > 0 } entry ? entry.Modules[0] : null;

@@ -61,9 +61,14 @@ public class ShipModule : Component
     /// <summary>Registered with its ship and activated; false again once it died.</summary>
     protected bool IsActivated { get; private set; }
 
-    /// <summary>The receiver of the "Damage" message; the sign of the amount does not matter.</summary>
+    /// <summary>
+    /// The receiver of the "Damage" message; the sign of the amount does not matter. An amount that is not a finite
+    /// number is refused with an error: a health that is not a number never reaches 0, so the module could never die.
+    /// </summary>
     public void Damage(float value)
     {
+        if (!AuthoredValues.Accepts(this, "damage", value, AuthoredRule.Finite))
+            return;
         if (!IsInvincible)
             _health = MathF.Max(_health - MathF.Abs(value), 0f);
     }
@@ -140,13 +145,16 @@ public class ShipModule : Component
         if (_isDead)
             yield break;
         ship.RegisterModule(this);
-        IsActivated = true;
+        // A failing activation ends this routine with its error, reported once; the module stays inactive.
         OnActivated();
+        IsActivated = true;
     }
 
     private async Task RunAbility()
     {
         IsAbilityActive = true;
+        // Checked before the ability runs: a refused cooldown leaves the ability marked running, like any failing ability.
+        AuthoredValues.Require(this, nameof(AbilityCooldown), AbilityCooldown, AuthoredRule.NotNegative);
         await ActivateAbility();
         IsAbilityActive = false;
         _abilityCooldownLeft = AbilityCooldown;

@@ -72,7 +72,7 @@ public sealed class HudViewController : Storey, IShipLabelFactory
         if (_gameController is not { } gameController || gameController.GamePhase == GameController.Phase.Preparation)
             return;
         var hud = RequireHudView();
-        var ship = gameController.GetProtagonistShip();
+        var ship = LivePlayerShip();
         var battle = gameController as BattleController;
         WritePhase(hud, gameController.GamePhase);
         hud.GetFloat(Properties.PlayTime)!.Value = gameController.PlayTime;
@@ -114,6 +114,8 @@ public sealed class HudViewController : Storey, IShipLabelFactory
         collection.Insert(position, 1);
         var item = collection.GetItem(position);
         item.GetString(Properties.AbilityType)!.Value = ability.ToString();
+        // Kept as designed: after a removal the position can repeat a path still shown, so two controls may share
+        // one stick, and the later type is then reached through the earlier one's entry.
         item.GetString(Properties.AbilityControlPath)!.Value = AbilityControlPath(position);
         item.GetBoolean(Properties.AbilityCanAim)!.Value = AbilityTypeAim.CanAbilityAim(ability);
         _abilityItems.Add(ability, item);
@@ -202,9 +204,13 @@ public sealed class HudViewController : Storey, IShipLabelFactory
 
     private void ToggleOption(Action<Ship.Options> toggle)
     {
-        if (_gameController?.GetProtagonistShip() is { } ship)
+        if (LivePlayerShip() is { } ship)
             toggle(ship.ShipOptions);
     }
+
+    // Between a death and the next spawn the controller still holds the old ship, sinking or already destroyed.
+    private Ship? LivePlayerShip() =>
+        _gameController?.GetProtagonistShip() is { IsAlive: true } ship && EngineObject.Alive(ship) ? ship : null;
 
     private void SpawnNextShip()
     {

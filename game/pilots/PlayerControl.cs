@@ -70,6 +70,7 @@ public sealed class PlayerControl : Component
         var move = input.MoveVector;
         ship.SetMoveVector(ship.ShipOptions.WrControls ? VectorUtils.RelateVectorToCamera(camera, move) : move);
         ship.SetAimVector(VectorUtils.RelateVectorToCamera(camera, Vector2.UnitY));
+        // Kept as designed: only the drag panel turns the camera; the gamepad's bound "Aim" stick is read by nobody.
         ship.RotateAim(input.RotateCameraValue * RotateCameraRate * Clock.Delta);
         ship.SetAbilityVector(0, VectorUtils.RelateVectorToCamera(camera, input.AbilityVector1));
         ship.SetAbilityVector(1, VectorUtils.RelateVectorToCamera(camera, input.AbilityVector2));

@@ -37,9 +37,11 @@ public sealed class PopupService : SyncStorey
     }
 
     /// <summary>Hides the popup; when it is the one shown, the oldest queued request is shown next.</summary>
-    public void Close(AbstractPopup popup, CancellationToken token)
+    public void Close(AbstractPopup? popup, CancellationToken token)
     {
-        ArgumentNullException.ThrowIfNull(popup);
+        // No popup is never the current one, and there is nothing to hide.
+        if (popup is null)
+            return;
         if (!ReferenceEquals(_current.Popup, popup))
         {
             popup.Hide();

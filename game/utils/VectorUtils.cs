@@ -58,14 +58,20 @@ public static class VectorUtils
 
     /// <summary>
     /// The point itself when the rectangle contains it (maximum edges excluded); otherwise the point clamped to the
-    /// rectangle's edges, both ends included.
+    /// rectangle's edges, both ends included. A negative width or height spans from the position back, so the edges
+    /// are the smaller and the larger end whatever the sign of the size.
     /// </summary>
     public static Point GetClosestPoint(Rectangle rect, Point point)
     {
-        if (rect.Contains(point))
+        var (xMin, xMax) = Edges(rect.X, rect.Width);
+        var (yMin, yMax) = Edges(rect.Y, rect.Height);
+        if (point.X >= xMin && point.X < xMax && point.Y >= yMin && point.Y < yMax)
             return point;
-        return new Point(Math.Clamp(point.X, rect.Left, rect.Right), Math.Clamp(point.Y, rect.Top, rect.Bottom));
+        return new Point(Math.Clamp(point.X, xMin, xMax), Math.Clamp(point.Y, yMin, yMax));
     }
+
+    private static (int Min, int Max) Edges(int position, int size) =>
+        size < 0 ? (position + size, position) : (position, position + size);
 
     /// <summary>The angle from <paramref name="from"/> to <paramref name="to"/>, positive when their cross product points up (or is level).</summary>
     private static float SignedAngleAboutUp(Vector3 from, Vector3 to)

@@ -14,8 +14,13 @@ public static class Explosion
     /// surface) from the centre, and pushes each collider's body once. With <paramref name="limitBy"/> only those
     /// objects count.
     /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The radius is not a finite number above 0, or the damage is not finite: the falloff would not be a number.</exception>
     public static void Explode(Vector3 centre, float radius, float power, float maxDamage, List<Node>? limitBy)
     {
+        if (!float.IsFinite(radius) || radius <= 0f)
+            throw new ArgumentOutOfRangeException(nameof(radius), radius, "An explosion's radius must be a finite number above 0.");
+        if (!float.IsFinite(maxDamage))
+            throw new ArgumentOutOfRangeException(nameof(maxDamage), maxDamage, "An explosion's damage must be a finite number.");
         // Damage is only recorded here, so an explosion does not set off another inside it; the pool is for safety.
         var scratch = Free.Count > 0 ? Free.Pop() : new Scratch();
         try

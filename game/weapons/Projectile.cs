@@ -73,7 +73,7 @@ public class Projectile : Component, ICollisionEnter, ITriggerEnter
             return;
         var ship = obj.GetInParent<Ship>();
         var damages = ship is null ? hardHit : ship != Source;
-        if (!damages)
+        if (!damages || !AuthoredValues.Accepts(this, nameof(DamageOnHit), DamageOnHit, AuthoredRule.Finite))
             return;
         DoDamage(obj.Node, DamageOnHit);
         if (DestroyOnHit)
@@ -88,7 +88,10 @@ public class Projectile : Component, ICollisionEnter, ITriggerEnter
         _isDead = true;
         if (ExplosionPrefab is not null)
             Spawn.Instantiate(ExplosionPrefab, Node.Position, ExplosionPrefab.Root.Node.LocalRotation);
-        if (ExplosionRadius > 0f)
+        // Not above 0 means no blast; a radius or damage that is not a finite number is refused.
+        if (ExplosionRadius > 0f
+            && AuthoredValues.Accepts(this, nameof(ExplosionRadius), ExplosionRadius, AuthoredRule.Positive)
+            && AuthoredValues.Accepts(this, nameof(ExplosionDamage), ExplosionDamage, AuthoredRule.Finite))
             Explosion.Explode(Node.Position, ExplosionRadius, ExplosionPower, ExplosionDamage, null);
         Spawn.Destroy(Entity);
     }

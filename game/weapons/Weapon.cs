@@ -61,10 +61,13 @@ public class Weapon : ShipModule
 
     public override void OnActivated()
     {
-        _initialAngle = Node.LocalYaw;
-        _maxDistSq = FireDistance * FireDistance;
+        // A rate of 0 would never fire and a negative one fire every frame; each refusal leaves the turret inactive.
+        AuthoredValues.Require(this, nameof(FireRate), FireRate, AuthoredRule.Positive);
+        var reach = AuthoredValues.Require(this, nameof(FireDistance), FireDistance, AuthoredRule.Positive);
         var projectile = ProjectilePrefab?.Get<Projectile>() ?? throw new InvalidOperationException(
-            $"The turret '{Entity.Name}' has no projectile template with a {nameof(Projectile)}.");
+            $"{AuthoredValues.Describe(this)}: {nameof(ProjectilePrefab)} is no template with a {nameof(Projectile)}.");
+        _initialAngle = Node.LocalYaw;
+        _maxDistSq = reach * reach;
         _projectileAverageSpeed = projectile.AverageSpeedForAim;
         _tryShoot ??= TryShoot;
         MyShip?.OnWeaponTriggered.AddListener(_tryShoot);

@@ -21,7 +21,8 @@ public class WeaponAbility : ShipModule
 
     public override Task ActivateAbility()
     {
-        var prefab = ProjectilePrefab ?? throw new InvalidOperationException($"The launcher '{Entity.Name}' has no projectile template.");
+        var prefab = ProjectilePrefab ?? throw new InvalidOperationException($"{AuthoredValues.Describe(this)}: {nameof(ProjectilePrefab)} is not set.");
+        var reach = AuthoredValues.Require(this, nameof(FireDistance), FireDistance, AuthoredRule.Positive);
         var aim = AbilityAim;
         var direction = aim.LengthSquared() < 1e-10f
             ? MyShip?.AimPivot?.Forward ?? Node.Forward
@@ -34,7 +35,7 @@ public class WeaponAbility : ShipModule
             projectile.Source = MyShip;
             projectile.Target = MyShip?.CurTarget;
             if (LimitProjectileDistance)
-                projectile.DistanceToLive = FireDistance - 1f;
+                projectile.DistanceToLive = reach - 1f;
         }
         ShotEffects.Play(ShootEffectPrefab, ShootEffectPivot, WeaponAnimator, AnimShootParam);
         return Task.CompletedTask;

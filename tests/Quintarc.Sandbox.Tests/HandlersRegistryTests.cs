@@ -222,4 +222,27 @@ public sealed class HandlersRegistryTests
         Assert.NotSame(handlers.KnownTaskIds, handlers.KnownTaskIds);
         Assert.Equal([TaskId.ValueOf("daily-bonus")], handlers.KnownTaskIds);
     }
+
+    [Fact]
+    public void Descriptions_made_by_hand_keep_what_they_were_given_and_refuse_only_a_call_without_a_method()
+    {
+        var handlers = new Handlers();
+        var command = new CommandHandlerDescription(typeof(PlainCommandHandler), null!, null!, typeof(CmdA));
+        var statistics = new FinishedGameHandlerDescription(typeof(StatsHandler), null!, null!,
+            typeof(FinishedGame<Stats>), typeof(Stats));
+        var creation = new HandlerDescription(typeof(CreationHandler), null!, null!);
+
+        handlers.RegisterCommandHandler(command);
+        handlers.RegisterGameStatisticsHandler(statistics);
+        handlers.RegisterCreationHandler(creation);
+
+        Assert.Same(command, handlers.GetCommandHandlerDescription(typeof(CmdA)));
+        Assert.Null(command.HandleMethod);
+        Assert.Null(command.Factory);
+        Assert.Same(statistics, handlers.GetGameStatisticsHandlerDescription(typeof(Stats)));
+        var refusal = Assert.Throws<InvalidOperationException>(() =>
+            command.Invoke(new PlainCommandHandler(), null!, new CmdA()));
+        Assert.Contains(Ns + "PlainCommandHandler", refusal.Message);
+        Assert.Throws<InvalidOperationException>(() => creation.Invoke(new CreationHandler(), new object(), null));
+    }
 }

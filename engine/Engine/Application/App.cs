@@ -89,7 +89,7 @@ public static class App
         if (IsPaused == paused)
             return;
         IsPaused = paused;
-        Paused?.Invoke(paused);
+        RaiseGuarded(Paused, paused);
     }
 
     public static void NotifyFocus(bool focused)
@@ -97,7 +97,26 @@ public static class App
         if (HasFocus == focused)
             return;
         HasFocus = focused;
-        FocusChanged?.Invoke(focused);
+        RaiseGuarded(FocusChanged, focused);
+    }
+
+    // Guarded like the frame's callbacks: a failing handler is logged and the others still hear it, so a window
+    // minimised or refocused never ends the run.
+    private static void RaiseGuarded(Action<bool>? handlers, bool value)
+    {
+        if (handlers is null)
+            return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<bool>)handler)(value);
+            }
+            catch (Exception exception)
+            {
+                EngineLog.Exception(exception, handler.Target);
+            }
+        }
     }
 
     internal static void Reset()

@@ -133,11 +133,8 @@ internal static class Lifecycle
     {
         if (entity.IsDestroyed || entity.Destroying)
             return;
-        MarkDestroying(entity);
-        entity.RefreshActivation();
-        CallDestroyOnTree(entity);
-        entity.Node.DetachForDestroy();
-        entity.MarkTreeDestroyed();
+        DisableForDestroy(entity);
+        FinishDestroy(entity);
     }
 
     private static void DestroyComponent(Component component)
@@ -150,6 +147,25 @@ internal static class Lifecycle
             Call(component, LifecycleCall.Destroy);
         component.Entity.Detach(component);
         component.IsDestroyed = true;
+    }
+
+    /// <summary>The disabling half of an entity's destruction: the tree is marked and its components disabled.</summary>
+    public static void DisableForDestroy(Entity entity)
+    {
+        if (entity.IsDestroyed || entity.Destroying)
+            return;
+        MarkDestroying(entity);
+        entity.RefreshActivation();
+    }
+
+    /// <summary>The other half: destroy callbacks, detaching, and the tree marked destroyed.</summary>
+    public static void FinishDestroy(Entity entity)
+    {
+        if (entity.IsDestroyed)
+            return;
+        CallDestroyOnTree(entity);
+        entity.Node.DetachForDestroy();
+        entity.MarkTreeDestroyed();
     }
 
     private static void MarkDestroying(Entity entity)

@@ -47,6 +47,8 @@ public sealed class Entity : EngineObject
         {
             Layers.CheckLayer(value);
             _layer = value;
+            // The physics reads layers where it reads poses, and looks at both only after a change.
+            Node.Touch();
         }
     }
 
@@ -177,9 +179,18 @@ public sealed class Entity : EngineObject
     {
         component.AttachTo(this);
         _components.Add(component);
+        if ((component.Callbacks & ComponentCallbacks.AnyContact) != 0)
+            ContactListeners++;
     }
 
-    internal void Detach(Component component) => _components.Remove(component);
+    internal void Detach(Component component)
+    {
+        if (_components.Remove(component) && (component.Callbacks & ComponentCallbacks.AnyContact) != 0)
+            ContactListeners--;
+    }
+
+    /// <summary>How many of its components answer contacts or triggers, live or not; the physics skips entities without.</summary>
+    internal int ContactListeners { get; private set; }
 
     internal void ThrowIfDestroyed()
     {

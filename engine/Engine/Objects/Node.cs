@@ -10,7 +10,17 @@ public sealed class Node
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // Every change of a local pose, a parent or the entity's layer takes the next stamp, so that the physics, having
+    // read colliders' places at a stamp, can tell whether any node they depend on changed since without computing a
+    // pose. Its own writes to bodies' nodes take none (see SetSimulatedPose).
+    private static long _lastStamp;
+
     internal Node(Entity entity) => Entity = entity;
+
+    /// <summary>The stamp of the last change; <see cref="LastStamp"/> is at least every node's.</summary>
+    internal long Stamp { get; private set; }
+
+    internal static long LastStamp => _lastStamp;
 
     public Entity Entity { get; }
 
@@ -53,19 +63,31 @@ public sealed class Node
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            Touch();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Orientation.Checked(value);
+        set
+        {
+            _localRotation = Orientation.Checked(value);
+            Touch();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            Touch();
+        }
     }
 
     public Matrix4x4 LocalMatrix =>
@@ -77,7 +99,11 @@ public sealed class Node
     public Vector3 Position
     {
         get => Parent is null ? _localPosition : Vector3.Transform(_localPosition, Parent.WorldMatrix);
-        set => _localPosition = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocalMatrix);
+        set
+        {
+            _localPosition = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocalMatrix);
+            Touch();
+        }
     }
 
     public Quaternion Rotation
@@ -180,7 +206,21 @@ public sealed class Node
             var parentScale = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(Divide(scale.X, parentScale.X), Divide(scale.Y, parentScale.Y), Divide(scale.Z, parentScale.Z));
         }
+        Touch();
         Entity.RefreshActivation();
+    }
+
+    internal void Touch() => Stamp = ++_lastStamp;
+
+    /// <summary>
+    /// Writes the world pose a body reached in the physics step, as the <see cref="Position"/> and
+    /// <see cref="Rotation"/> setters would, without a stamp: a body's node is never between a collider and the
+    /// body it is placed on (that would be a nearer body), so no collider's place depends on it.
+    /// </summary>
+    internal void SetSimulatedPose(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = Parent is null ? position : Vector3.Transform(position, Parent.WorldToLocalMatrix);
+        _localRotation = Orientation.Checked(Parent is null ? rotation : Quaternion.Inverse(Parent.Rotation) * Orientation.Checked(rotation));
     }
 
     /// <summary>Freezes the world pose into the local one and leaves the parent; used when a destroyed tree is cut off.</summary>
@@ -199,6 +239,7 @@ public sealed class Node
         _localPosition = position;
         _localRotation = rotation;
         _localScale = scale;
+        Touch();
     }
 
     private Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(WorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;

@@ -28,6 +28,12 @@ public abstract class Collider : Component
 
     internal int Layer { get; set; }
 
+    /// <summary>The node stamp at which the collider's place was last taken from the hierarchy; -1 for never.</summary>
+    internal long PulledStamp { get; set; } = -1;
+
+    /// <summary>The scale of its body's node at that time.</summary>
+    internal Vector3 PulledBodyScale { get; set; }
+
     /// <summary>The body this collider is part of; none when it stands on its own static body.</summary>
     public Body? AttachedBody { get; private set; }
 

@@ -21,11 +21,14 @@ internal sealed class ContactDispatcher
 
     private void DeliverToSide(in PairEvent e, Collider self, Collider other, PhysicsWorld world, bool flip)
     {
+        var own = self.Entity;
+        var bodyEntity = self.AttachedBody?.Entity;
+        // Most colliders have nobody listening on either entity: their report is neither filled nor offered.
+        if (own.ContactListeners == 0 && (bodyEntity == null || bodyEntity == own || bodyEntity.ContactListeners == 0)) return;
         if (!e.IsTrigger)
             _collision.Fill(other, flip ? -e.ImpulseOnA : e.ImpulseOnA, world.Points, e.PointStart, e.PointCount, flip);
-        var own = self.Entity;
         DeliverTo(own, e, other);
-        var bodyEntity = self.AttachedBody?.Entity;
+        bodyEntity = self.AttachedBody?.Entity;
         if (bodyEntity != null && bodyEntity != own) DeliverTo(bodyEntity, e, other);
     }
 

@@ -12,42 +12,46 @@ internal sealed class PairTracker
     private List<Pair> _current = new();
     private List<Pair> _merged = new();
 
-    private static readonly Comparison<Pair> ByKey = (x, y) =>
-    {
-        int first = x.A.Serial.CompareTo(y.A.Serial);
-        return first != 0 ? first : x.B.Serial.CompareTo(y.B.Serial);
-    };
+    // The order that sorts this step's pairs, and the serials they arrived with. The world reports its pairs in
+    // the same order step after step while nothing starts or stops touching, so the last order serves again.
+    private int[] _order = [];
+    private int[] _scratch = [];
+    private long[] _arrivedA = [];
+    private long[] _arrivedB = [];
+    private int _arrivedCount = -1;
 
     public void BeginStep() => _current.Clear();
 
     /// <summary>Records a touching pair for this step; a pair seen twice keeps its first report.</summary>
     public void Add(Collider a, Collider b, Vector3 impulseOnA, int pointStart, int pointCount)
     {
-        if (a.Serial > b.Serial) (a, b, impulseOnA) = (b, a, -impulseOnA);
-        _current.Add(new Pair(a, b, impulseOnA, pointStart, pointCount));
+        long serialA = a.Serial, serialB = b.Serial;
+        if (serialA > serialB) (a, b, impulseOnA, serialA, serialB) = (b, a, -impulseOnA, serialB, serialA);
+        _current.Add(new Pair(a, b, impulseOnA, pointStart, pointCount, serialA, serialB));
     }
 
     /// <summary>Compares this step with the last and appends the enter, stay and exit reports.</summary>
     /// <param name="keepUnseen">Whether a pair missing this step still touches (both sides asleep, for instance).</param>
     public void EndStep(bool isTrigger, List<PairEvent> events, Func<Collider, Collider, bool>? keepUnseen)
     {
-        _current.Sort(ByKey);
+        SortCurrent();
         _merged.Clear();
+        int count = _current.Count;
         int i = 0, j = 0;
-        while (i < _current.Count || j < _previous.Count)
+        while (i < count || j < _previous.Count)
         {
-            int order = i == _current.Count ? 1 : j == _previous.Count ? -1 : ByKey(_current[i], _previous[j]);
+            int order = i == count ? 1 : j == _previous.Count ? -1 : Order(_current[_order[i]], _previous[j]);
             if (order < 0)
             {
-                var pair = _current[i++];
-                if (_merged.Count > 0 && ByKey(_merged[^1], pair) == 0) continue;
+                var pair = _current[_order[i++]];
+                if (_merged.Count > 0 && Order(_merged[^1], pair) == 0) continue;
                 _merged.Add(pair);
                 events.Add(pair.ToEvent(PairPhase.Enter, isTrigger));
             }
             else if (order == 0)
             {
-                var pair = _current[i++];
-                if (_merged.Count > 0 && ByKey(_merged[^1], pair) == 0) continue;
+                var pair = _current[_order[i++]];
+                if (_merged.Count > 0 && Order(_merged[^1], pair) == 0) continue;
                 _merged.Add(pair);
                 j++;
                 events.Add(pair.ToEvent(PairPhase.Stay, isTrigger));
@@ -70,7 +74,70 @@ internal sealed class PairTracker
         (_previous, _merged) = (_merged, _previous);
     }
 
-    private readonly record struct Pair(Collider A, Collider B, Vector3 ImpulseOnA, int PointStart, int PointCount)
+    /// <summary>Fills <see cref="_order"/> with the arrival indexes of this step's pairs by serials, ties in arrival order.</summary>
+    private void SortCurrent()
+    {
+        int count = _current.Count;
+        if (count == _arrivedCount && ArrivedAsBefore())
+            return;
+        if (_order.Length < count)
+        {
+            int size = Math.Max(count, _order.Length * 2);
+            _order = new int[size];
+            _scratch = new int[size];
+            _arrivedA = new long[size];
+            _arrivedB = new long[size];
+        }
+        for (int k = 0; k < count; k++)
+        {
+            _order[k] = k;
+            _arrivedA[k] = _current[k].SerialA;
+            _arrivedB[k] = _current[k].SerialB;
+        }
+        MergeSort(count);
+        _arrivedCount = count;
+    }
+
+    /// <summary>A bottom-up merge sort of the arrival indexes: stable, so of two reports of one pair the first
+    /// comes first, and without the allocations of a sort through a comparer.</summary>
+    private void MergeSort(int count)
+    {
+        var from = _order;
+        var to = _scratch;
+        for (int width = 1; width < count; width *= 2)
+        {
+            for (int left = 0; left < count; left += 2 * width)
+            {
+                int middle = Math.Min(left + width, count), right = Math.Min(left + 2 * width, count);
+                int i = left, j = middle, k = left;
+                while (i < middle && j < right)
+                    to[k++] = Order(_current[from[j]], _current[from[i]]) < 0 ? from[j++] : from[i++];
+                while (i < middle) to[k++] = from[i++];
+                while (j < right) to[k++] = from[j++];
+            }
+            (from, to) = (to, from);
+        }
+        _order = from;
+        _scratch = to;
+    }
+
+    private bool ArrivedAsBefore()
+    {
+        for (int k = 0; k < _arrivedCount; k++)
+        {
+            var pair = _current[k];
+            if (pair.SerialA != _arrivedA[k] || pair.SerialB != _arrivedB[k]) return false;
+        }
+        return true;
+    }
+
+    private static int Order(in Pair x, in Pair y)
+    {
+        int first = x.SerialA.CompareTo(y.SerialA);
+        return first != 0 ? first : x.SerialB.CompareTo(y.SerialB);
+    }
+
+    private readonly record struct Pair(Collider A, Collider B, Vector3 ImpulseOnA, int PointStart, int PointCount, long SerialA, long SerialB)
     {
         public PairEvent ToEvent(PairPhase phase, bool isTrigger) =>
             new(phase, isTrigger, A, B, ImpulseOnA, PointStart, PointCount);

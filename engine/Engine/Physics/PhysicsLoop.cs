@@ -13,6 +13,7 @@ internal sealed class PhysicsLoop : IFrameHook
     private readonly List<Collider> _colliders = new();
     private readonly List<Body> _bodies = new();
     private readonly List<Collider> _moving = new();
+    private long _pulledStamp = -1;
 
     public PhysicsWorld World { get; } = new();
 
@@ -64,6 +65,7 @@ internal sealed class PhysicsLoop : IFrameHook
     public void AddCollider(Collider collider)
     {
         collider.Layer = collider.Entity.Layer;
+        collider.PulledStamp = -1;
         var body = NearestBody(collider);
         var node = collider.Node;
         if (body != null)
@@ -101,6 +103,12 @@ internal sealed class PhysicsLoop : IFrameHook
 
     private void PullPoses()
     {
+        // Nothing outside the physics moved, re-parented or re-layered a node since the last pull: every body
+        // and collider is where the world has it.
+        long stamp = Node.LastStamp;
+        if (stamp == _pulledStamp)
+            return;
+        _pulledStamp = stamp;
         foreach (var body in _bodies)
         {
             var node = body.Node;
@@ -119,23 +127,47 @@ internal sealed class PhysicsLoop : IFrameHook
             collider.Layer = collider.Entity.Layer;
             var node = collider.Node;
             var body = collider.AttachedBody;
+            // Most colliders sit still on their body: when no node between them changed since the last pull and
+            // the body's scale is the same, the collider's place is what it was.
             if (body == null)
             {
+                if (!ChangedSince(node, null, collider.PulledStamp)) continue;
                 PhysicsWorld.MoveStatic(collider, node.Position, node.Rotation);
                 collider.SetOffset(Vector3.Zero, Quaternion.Identity, node.LossyScale);
             }
-            else if (RelativePose(node, body.Node, out var offset, out var rotation, out var scale))
-            {
-                collider.SetOffset(offset, rotation, scale);
-            }
             else
             {
-                // Moved out from under its body: it joins whatever body is above it now.
-                RemoveFromWorld(collider);
-                AddCollider(collider);
-                i--;
+                var bodyNode = body.Node;
+                var bodyScale = bodyNode.LossyScale;
+                if (bodyScale == collider.PulledBodyScale && !ChangedSince(node, bodyNode, collider.PulledStamp)) continue;
+                if (RelativePose(node, bodyNode, out var offset, out var rotation, out var scale))
+                {
+                    collider.SetOffset(offset, rotation, scale);
+                    collider.PulledBodyScale = bodyScale;
+                }
+                else
+                {
+                    // Moved out from under its body: it joins whatever body is above it now.
+                    RemoveFromWorld(collider);
+                    AddCollider(collider);
+                    i--;
+                    continue;
+                }
             }
+            collider.PulledStamp = stamp;
         }
+    }
+
+    /// <summary>Whether a node from <paramref name="node"/> up to <paramref name="above"/> (excluded) changed after
+    /// <paramref name="stamp"/>, or <paramref name="above"/> is not above it any more.</summary>
+    private static bool ChangedSince(Node node, Node? above, long stamp)
+    {
+        for (var current = node; current != above; current = current.Parent)
+        {
+            if (current == null || current.Stamp > stamp)
+                return true;
+        }
+        return false;
     }
 
     private void PushPoses()
@@ -145,8 +177,7 @@ internal sealed class PhysicsLoop : IFrameHook
             // A body asleep before and after the step has not moved since its node was last written.
             if (!body.Rigid!.IsActive && !body.WasAwake) continue;
             var node = body.Node;
-            node.Position = body.Position;
-            node.Rotation = body.Rotation;
+            node.SetSimulatedPose(body.Position, body.Rotation);
             body.MarkSynced(node.Position, node.Rotation);
         }
     }

@@ -226,8 +226,8 @@ internal sealed class PhysicsWorld : IDisposable
 
             // Jitter2 pushes its second body along the contact normal and its first body against it; the
             // first body carries the shape of Key1.
-            var firstBody = first.Rigid!;
-            var secondBody = second.Rigid!;
+            Vector3 firstPosition = first.Rigid!.Position;
+            Vector3 secondPosition = second.Rigid!.Position;
             int start = _points.Count;
             Vector3 impulseOnFirst = Vector3.Zero;
             for (int i = 0; i < 4; i++)
@@ -238,8 +238,8 @@ internal sealed class PhysicsWorld : IDisposable
                 Vector3 normal = contact.Normal;
                 if ((solved & bit) != 0) impulseOnFirst -= normal * contact.Impulse;
                 if ((valid & bit) == 0) continue;
-                Vector3 onFirst = (Vector3)firstBody.Position + (Vector3)contact.RelativePosition1;
-                Vector3 onSecond = (Vector3)secondBody.Position + (Vector3)contact.RelativePosition2;
+                Vector3 onFirst = firstPosition + (Vector3)contact.RelativePosition1;
+                Vector3 onSecond = secondPosition + (Vector3)contact.RelativePosition2;
                 _points.Add(new ContactPoint((onFirst + onSecond) * 0.5f, -normal));
             }
             int count = _points.Count - start;

@@ -52,13 +52,23 @@ public sealed class Scene
         root.RefreshActivation();
     }
 
-    /// <summary>Destroys every root now, callbacks included, and retires the scene.</summary>
+    /// <summary>
+    /// Disables every root, then destroys every root, callbacks included, and retires the scene. Whatever a component
+    /// lets go of when disabled (subscriptions, composed services) still finds the objects it refers to, in any order
+    /// of creation.
+    /// </summary>
     internal void Unload()
     {
+        for (var i = 0; i < _roots.Count; i++)
+            Lifecycle.DisableForDestroy(_roots[i]);
         while (_roots.Count > 0)
         {
             var root = _roots[0];
-            Lifecycle.DestroyNow(root);
+            // A root that came in while the others were disabled is destroyed whole.
+            if (root.Destroying)
+                Lifecycle.FinishDestroy(root);
+            else
+                Lifecycle.DestroyNow(root);
             _roots.Remove(root);
         }
         IsValid = false;

@@ -15,7 +15,7 @@ public sealed class PushNotificationBuilder
     private Option<string> _channel;
     private IDictionary<string, string>? _payload;
 
-    private PushNotificationBuilder()
+    public PushNotificationBuilder()
     {
     }
 

@@ -49,9 +49,9 @@ public class PushNotificationImplementation : IPushNotification
     /// </summary>
     public void ProcessNotifications(IPushNotificationService service)
     {
-        Ensure.NotNull(service, nameof(service));
         if (_notifications is not { Count: > 0 })
             return;
+        Ensure.NotNull(service, nameof(service));
         var storage = LivePlayer.PushTokenStorage;
         var delivered = 0;
         try

@@ -16,12 +16,19 @@ internal static class HandleMethodInvoker
     /// <typeparamref name="TDelegate"/> takes the handler as an object, then one argument per parameter of the
     /// method, typed as the caller will give them; further arguments of the delegate are left unused.
     /// </summary>
-    public static TDelegate Compile<TDelegate>(Type handlerType, MethodInfo method) where TDelegate : Delegate
+    /// <remarks>
+    /// A description made without a handler type or method (a registry's own bookkeeping, say) gets a delegate
+    /// that refuses every call, so that the description itself keeps what it was given.
+    /// </remarks>
+    public static TDelegate Compile<TDelegate>(Type? handlerType, MethodInfo? method) where TDelegate : Delegate
     {
-        ArgumentNullException.ThrowIfNull(handlerType);
-        ArgumentNullException.ThrowIfNull(method);
         var signature = typeof(TDelegate).GetMethod("Invoke")!;
         var given = signature.GetParameters().Select(each => Expression.Parameter(each.ParameterType)).ToArray();
+        if (handlerType is null || method is null)
+            return Expression.Lambda<TDelegate>(Expression.Throw(Expression.New(
+                typeof(InvalidOperationException).GetConstructor([typeof(string)])!,
+                Expression.Constant("The description of " + (handlerType?.FullName ?? "no handler type")
+                    + " has no handle method to call.")), signature.ReturnType), given).Compile();
         var target = TargetOf(handlerType, method);
         var parameters = target.GetParameters();
         if (method.IsStatic || parameters.Length == 0 || parameters.Length > given.Length - 1)

@@ -23,7 +23,7 @@ public class HandlerDescription
         Factory = factory;
         _invoke = HandleMethodInvoker.Compile<Func<object, object, object?, object?, object?>>(handlerType,
             handleMethod);
-        _payloadCount = handleMethod.GetParameters().Length - 1;
+        _payloadCount = handleMethod is null ? -1 : handleMethod.GetParameters().Length - 1;
     }
 
     public Type HandlerType { get; }
@@ -47,7 +47,7 @@ public class HandlerDescription
 
     private object? Call(object handler, object context, int payloadCount, object? first, object? second)
     {
-        if (payloadCount != _payloadCount)
+        if (payloadCount != _payloadCount && HandleMethod is not null)
             ThrowWrongCount(payloadCount);
         return _invoke(handler, context, first, second);
     }

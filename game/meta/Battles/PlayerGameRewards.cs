@@ -15,13 +15,16 @@ public readonly struct PlayerGameRewards
         GrantedExp = grantedExp;
     }
 
-    /// <summary>Only what was earned: no experience leaves the bundle empty.</summary>
+    /// <summary>
+    /// A new bundle of only what was earned: no experience leaves it empty. Never the shared empty bundle, which
+    /// readers may tell apart by identity.
+    /// </summary>
     public ReadonlyBundle ToBundle()
     {
-        if (GrantedExp == 0)
-            return ReadonlyBundle.Empty;
-        return new ReadonlyBundle(new Dictionary<BundlePath, BundleValue> { [GrantedExpAttr] = GrantedExp },
-            copyOnWrite: false);
+        var values = new Dictionary<BundlePath, BundleValue>();
+        if (GrantedExp != 0)
+            values[GrantedExpAttr] = GrantedExp;
+        return new ReadonlyBundle(values, copyOnWrite: false);
     }
 
     public static PlayerGameRewards FromBundle(IReadonlyBundle bundle) =>

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Quintarc.Domain;
 
 namespace Shared.Meta.Model.Battles;
@@ -8,6 +9,6 @@ public static class Teams
     public static readonly TeamId TeamA = new("A");
     public static readonly TeamId TeamB = new("B");
 
-    /// <summary>Both sides, <see cref="TeamA"/> first; read-only, since every caller shares it.</summary>
-    public static readonly IReadOnlyList<TeamId> AllTeams = Array.AsReadOnly([TeamA, TeamB]);
+    /// <summary>Both sides, <see cref="TeamA"/> first; immutable, since every caller shares it.</summary>
+    public static readonly ImmutableArray<TeamId> AllTeams = [TeamA, TeamB];
 }

@@ -49,6 +49,25 @@ public class ScenesTests : EngineTest
     }
 
     [Fact]
+    public void Unloading_a_scene_disables_every_root_before_it_destroys_any()
+    {
+        Scenes.Register("Boot", 0, _ =>
+        {
+            Build("first");
+            Build("second");
+        });
+        Scenes.Register("Empty", 1, _ => { });
+        Boot.Start();
+        Tick();
+        Calls.Clear();
+
+        Scenes.Load("Empty");
+        Tick();
+
+        Assert.Equal(["first.Disable", "second.Disable", "first.Destroy", "second.Destroy"], Calls.Where(c => c.EndsWith(".Disable") || c.EndsWith(".Destroy")));
+    }
+
+    [Fact]
     public void Reloading_by_build_index_builds_a_fresh_scene()
     {
         RegisterScenes();

@@ -109,6 +109,24 @@ public class ServicesTests : EngineTest
     }
 
     [Fact]
+    public void A_failing_pause_or_focus_handler_is_logged_and_the_others_still_hear_the_change()
+    {
+        var events = new List<string>();
+        App.Paused += _ => throw new InvalidOperationException("pause handler failed");
+        App.Paused += p => events.Add("paused:" + p);
+        App.FocusChanged += _ => throw new InvalidOperationException("focus handler failed");
+        App.FocusChanged += f => events.Add("focus:" + f);
+
+        App.NotifyPaused(true);
+        App.NotifyFocus(false);
+
+        Assert.Equal(["paused:True", "focus:False"], events);
+        Assert.Equal([(LogKind.Exception, "pause handler failed"), (LogKind.Exception, "focus handler failed")], Logged);
+        Assert.True(App.IsPaused);
+        Assert.False(App.HasFocus);
+    }
+
+    [Fact]
     public void Log_records_go_to_the_handler_then_to_listeners_with_context()
     {
         var messages = new List<(string, LogKind)>();

@@ -98,6 +98,34 @@ public sealed class BodyEntityTests
     }
 
     [Fact]
+    public void AfterStepsInWhichNothingMovedAMovedRockATurnedTurretAndAChangedLayerStillTakeEffect()
+    {
+        var rock = new Entity("rock");
+        rock.Add<BoxCollider>();
+        var ship = new Entity("ship");
+        ship.Node.Position = new Vector3(10, 0, 0);
+        ship.Add<Body>().UseGravity = false;
+        var mount = new Entity("mount", ship.Node);
+        var barrel = new Entity("barrel", mount.Node);
+        barrel.Node.LocalPosition = new Vector3(0, 0, 1);
+        barrel.Add<SphereCollider>().Radius = 0.25f;
+        FrameRunner.Advance(5, Step);
+
+        rock.Node.Position = new Vector3(0, 0, 5);
+        mount.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        FrameRunner.Tick(Step);
+        Assert.True(PhysicsQueries.CheckSphere(new Vector3(0, 0, 5), 0.1f));
+        Assert.False(PhysicsQueries.CheckSphere(Vector3.Zero, 0.1f));
+        Assert.True(PhysicsQueries.CheckSphere(new Vector3(11, 0, 0), 0.1f));
+
+        FrameRunner.Advance(3, Step);
+        barrel.Layer = 7;
+        FrameRunner.Tick(Step);
+        Assert.True(PhysicsQueries.CheckSphere(new Vector3(11, 0, 0), 0.1f, 1 << 7));
+        Assert.False(PhysicsQueries.CheckSphere(new Vector3(11, 0, 0), 0.1f, 1));
+    }
+
+    [Fact]
     public void DeactivatingAChildEntityRemovesItsShapeAndReactivatingRestoresIt()
     {
         var ship = new Entity("ship");

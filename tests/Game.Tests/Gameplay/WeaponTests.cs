@@ -191,4 +191,48 @@ public class WeaponTests : CombatTest
         Assert.Equal(0, ship.OnWeaponTriggered.ListenerCount);
         Assert.Contains(Logged, l => l.Contains(nameof(Projectile)));
     }
+
+    [Fact]
+    public void A_turret_whose_activation_failed_stays_inactive_spawns_nothing_and_says_so_once()
+    {
+        var empty = Template.Build("Empty", _ => { });
+        var ship = Place(Hull(s =>
+        {
+            var turret = s.Turret("Turret", Vector3.Zero, 0f, 0.4f, 100f, Grey);
+            turret.ProjectilePrefab = empty;
+            turret.AlwaysAutoshoot = true;
+        }), Vector3.Zero);
+        Target(new Vector3(0f, 0f, 6f));
+        var turret = ModuleOf<Weapon>(ship, "Turret");
+
+        Tick(120);
+        ship.PullTriggerOnce();
+        turret.TryShoot();
+        Tick();
+
+        Assert.NotNull(ship.CurTarget);
+        Assert.False(turret.HasValidTarget);
+        Assert.Equal(0, Shots(turret));
+        Assert.DoesNotContain(Scenes.Active.Roots, r => r.Name == "Empty");
+        Assert.Single(Logged, l => l.Contains("ProjectilePrefab is no template with a Projectile", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void In_the_final_phase_the_ships_stop_but_their_turrets_keep_firing()
+    {
+        var ship = Gunner();
+        var target = Target(new Vector3(0f, 0f, 6f));
+        var turret = ModuleOf<Weapon>(ship, "Turret");
+        Tick(2);
+        Battle.Enter(Velmora.Controllers.GameController.Phase.Final);
+        ship.SetMoveVector(Vector2.UnitY);
+        var start = ship.Node.Position;
+
+        Tick(180);
+
+        // Only movement waits for play; the match's end does not silence the guns.
+        Assert.True(Vector3.Distance(start, ship.Node.Position) < 1e-3f, $"moved to {ship.Node.Position}");
+        Assert.InRange(Shots(turret), 2, 4);
+        Assert.True(target.Modules[0].Health < 1000f);
+    }
 }

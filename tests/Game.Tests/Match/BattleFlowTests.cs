@@ -188,4 +188,40 @@ public sealed class BattleFlowTests : MatchTest
 
         Assert.Equal((GameController.Phase.Final, 1), (Battle.GamePhase, Battle.GameResult));
     }
+
+    [Fact]
+    public void Once_the_players_ship_is_dead_and_until_the_next_one_comes_100_ms_later_the_hud_shows_no_target_and_no_autoshoot()
+    {
+        StartArena();
+        Tick(12);
+        var dead = Battle.GetProtagonistShip()!;
+        var hud = Bootstrap.HudViewController.HudView!;
+        var ahead = dead.AimPivot!.Forward with { Y = 0f };
+        var enemy = Spawn.Instantiate(Battle.BotShips[0], dead.Node.Position + Vector3.Normalize(ahead) * 12f, Orientation.FromYaw(0f)).Get<Ship>()!;
+        enemy.TeamIndex = 1;
+        Tick(3);
+        Assert.True(hud.GetBoolean("target/has-target")!.Value);
+        Assert.True(hud.GetBoolean("is-autoshoot")!.Value);
+
+        dead.Die();
+        Tick();
+        Assert.Equal((false, false), (hud.GetBoolean("target/has-target")!.Value, hud.GetBoolean("is-autoshoot")!.Value));
+
+        // The old ship goes at once and the next one comes 100 ms later: the HUD reads the destroyed one meanwhile.
+        hud.GetEvent("options/spawn-next-ship")!.Dispatch();
+        var frames = 0;
+        for (var frame = 1; frame <= 6; frame++)
+        {
+            Tick();
+            if (!ReferenceEquals(dead, Battle.GetProtagonistShip()))
+                break;
+            frames++;
+            Assert.True(dead.IsDestroyed);
+            Assert.Equal((false, false), (hud.GetBoolean("target/has-target")!.Value, hud.GetBoolean("is-autoshoot")!.Value));
+        }
+        Assert.InRange(frames, 5, 6);
+        Tick(3);
+        Assert.NotSame(dead, Battle.GetProtagonistShip());
+        Assert.True(hud.GetBoolean("is-autoshoot")!.Value);
+    }
 }

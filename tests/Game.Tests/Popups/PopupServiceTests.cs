@@ -243,4 +243,30 @@ public class PopupServiceTests : PopupTest
         Assert.Equal(0, exits);
         Assert.Empty(Logged);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Closing_no_popup_does_nothing_whether_or_not_one_is_shown(bool shown)
+    {
+        FrameSyncContext.Install();
+        if (shown)
+        {
+            Service.Show(PopupDefinition.QuitMatch, CancellationToken.None);
+            Service.Show(PopupDefinition.Error, CancellationToken.None);
+            Tick();
+        }
+        var current = shown ? ShownOnly<QuitMatchPopup>() : null;
+
+        Service.Close(null, CancellationToken.None);
+        Tick(2);
+
+        Assert.Equal(shown, Service.HasActivePopup);
+        if (current is not null)
+        {
+            Assert.False(current.IsDestroyed);
+            Assert.Same(current, ShownOnly<QuitMatchPopup>());
+        }
+        Assert.DoesNotContain(Logged, l => !l.StartsWith("Info", StringComparison.Ordinal));
+    }
 }

@@ -90,6 +90,23 @@ public class VectorUtilsTests : GameTest
     public void The_closest_point_of_a_rectangle_clamps_to_its_edges(int x, int y, int expectedX, int expectedY) =>
         Assert.Equal(new Point(expectedX, expectedY), VectorUtils.GetClosestPoint(new Rectangle(0, 0, 10, 5), new Point(x, y)));
 
+    // The same rectangle, x 0..10 and y 0..5, given from each corner: a negative size spans back from the position.
+    [Theory]
+    [InlineData(0, 0, 10, 5)]
+    [InlineData(10, 0, -10, 5)]
+    [InlineData(0, 5, 10, -5)]
+    [InlineData(10, 5, -10, -5)]
+    public void The_closest_point_clamps_to_the_smaller_and_larger_edges_whatever_the_sign_of_the_size(int x, int y, int width, int height)
+    {
+        var rect = new Rectangle(x, y, width, height);
+
+        Assert.Equal(new Point(3, 2), VectorUtils.GetClosestPoint(rect, new Point(3, 2)));
+        Assert.Equal(new Point(10, 3), VectorUtils.GetClosestPoint(rect, new Point(12, 3)));
+        Assert.Equal(new Point(10, 3), VectorUtils.GetClosestPoint(rect, new Point(10, 3)));
+        Assert.Equal(new Point(0, 5), VectorUtils.GetClosestPoint(rect, new Point(-3, 9)));
+        Assert.Equal(new Point(10, 0), VectorUtils.GetClosestPoint(rect, new Point(20, -7)));
+    }
+
     [Theory]
     [InlineData(370f, -30f, 30f, 370f)]
     [InlineData(200f, -30f, 30f, 330f)]

@@ -87,6 +87,8 @@ public class PushDeliveryTests
     {
         var fixture = new PushDeliveryFixture();
         fixture.Queue.ProcessNotifications(fixture.Service);
+        // With nothing queued there is nothing to deliver, so not even the service is needed.
+        fixture.Queue.ProcessNotifications(null!);
         fixture.Queue.Send(Message("one"));
 
         fixture.Queue.ProcessNotifications(fixture.Service);

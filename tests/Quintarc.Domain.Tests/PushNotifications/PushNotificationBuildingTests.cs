@@ -56,6 +56,7 @@ public class PushNotificationBuildingTests
         Assert.Same(PushNotificationBuilder.EmptyPayload, notification.Payload);
         Assert.Empty(PushNotificationBuilder.New().WithMessage("plain").Build().Body.Value.LocArgs);
         Assert.True(PushNotificationBuilder.New().Build().Title.IsEmpty);
+        Assert.Same(PushNotificationBuilder.EmptyPayload, new PushNotificationBuilder().Build().Payload);
     }
 
     [Fact]

@@ -23,6 +23,7 @@ public class BattleVocabularyTests
     [Fact]
     public void TheTeamsAreAThenB()
     {
+        Assert.Equal(2, Teams.AllTeams.Length);
         Assert.Equal(["a", "b"], Teams.AllTeams.Select(team => team.Value));
         Assert.Same(Teams.TeamA, Teams.AllTeams[0]);
         Assert.Same(Teams.TeamB, Teams.AllTeams[1]);
@@ -35,6 +36,8 @@ public class BattleVocabularyTests
         var bundle = new PlayerGameRewards(0).ToBundle();
 
         Assert.True(bundle.IsEmpty);
+        Assert.NotSame(ReadonlyBundle.Empty, bundle);
+        Assert.NotSame(bundle, new PlayerGameRewards(0).ToBundle());
         Assert.Equal(0, PlayerGameRewards.FromBundle(bundle).GrantedExp);
     }
 
