@@ -20,6 +20,7 @@ public abstract class Adapter : ViewModelBase, IReactive, ISubscriber, ISchema, 
     private PropertyKey _key;
 
     protected Adapter(PropertyType resultType)
+        : base(countsAnswerChanges: true)
     {
         _resultType = resultType;
         _type = resultType;
@@ -32,7 +33,7 @@ public abstract class Adapter : ViewModelBase, IReactive, ISubscriber, ISchema, 
         set
         {
             _alias = value;
-            _key = MakeKey();
+            SetKey(MakeKey());
         }
     }
 
@@ -43,7 +44,7 @@ public abstract class Adapter : ViewModelBase, IReactive, ISubscriber, ISchema, 
         get
         {
             if (_key.Id == 0)
-                _key = MakeKey();
+                SetKey(MakeKey());
             return _key;
         }
     }
@@ -55,7 +56,8 @@ public abstract class Adapter : ViewModelBase, IReactive, ISubscriber, ISchema, 
 
     private Dispatcher Dispatcher => _dispatcher ??= DispatchersPool.Shared.Retain();
 
-    public override IReactive? LookupProperty(PropertyKey key) => key == Key ? this : null;
+    // Sealed: bindings keep the answer until the key changes.
+    public sealed override IReactive? LookupProperty(PropertyKey key) => key == Key ? this : null;
 
     public IDisposable? Subscribe(ISubscriber subscriber) => Dispatcher.Subscribe(subscriber);
 
@@ -114,6 +116,12 @@ public abstract class Adapter : ViewModelBase, IReactive, ISubscriber, ISchema, 
             return;
         DispatchersPool.Shared.Release(_dispatcher, this);
         _dispatcher = null;
+    }
+
+    private void SetKey(PropertyKey key)
+    {
+        _key = key;
+        AnswersChanged();
     }
 
     private PropertyKey MakeKey() => new(Names.Intern(string.IsNullOrEmpty(_alias) ? DefaultAlias : _alias), _resultType);

@@ -38,8 +38,8 @@ public abstract class BooleanApplicator : Component, ISubscriber
 
     public virtual void OnChanged()
     {
-        if (Property is { } property)
-            Apply(property.Value ^ _inverse);
+        if (_source.TryGetValue(out var value))
+            Apply(value ^ _inverse);
     }
 
     /// <summary>Shows the value, already inverted when asked; called only while the property resolves.</summary>

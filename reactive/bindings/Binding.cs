@@ -3,8 +3,9 @@ using Engine;
 namespace ReactiveBindings.Bindings;
 
 /// <summary>
-/// A stored reference from a widget to one property of one view model. It resolves through the view model's
-/// look-up each time it is asked, so it follows whatever the view model answers at that moment; nothing is cached.
+/// A stored reference from a widget to one property of one view model. Every read answers what the view model's
+/// look-up answers at that moment. A view model that counts the changes to its answers (the table view model,
+/// adapters) is asked again only after such a change; any other is asked on every read.
 /// </summary>
 /// <remarks>
 /// <see cref="Equals(Binding)"/> compares what the bindings name. <see cref="object.Equals(object)"/> and the hash
@@ -16,6 +17,12 @@ public class Binding : IEquatable<Binding>
     [Serialized] private ViewModelBase? _viewModel;
     [Serialized] private int _propertyName;
     [Serialized] private PropertyType _propertyType;
+
+    // The last answer, from which view model, for which key and at which count of its answer changes.
+    private ViewModelBase? _resolvedFrom;
+    private long _resolvedStamp;
+    private PropertyKey _resolvedKey;
+    private IReactive? _resolved;
 
     public Binding()
     {
@@ -45,7 +52,15 @@ public class Binding : IEquatable<Binding>
     private ViewModelBase? LiveViewModel => EngineObject.Alive(_viewModel) ? _viewModel : null;
 
     /// <summary>The bound view model's answer for the key; null when no live view model is named.</summary>
-    public IReactive? LookupProperty() => LiveViewModel?.LookupProperty(Key);
+    public IReactive? LookupProperty()
+    {
+        if (LiveViewModel is not { } viewModel)
+            return null;
+        var stamp = viewModel.AnswersStamp;
+        if (stamp != 0 && stamp == _resolvedStamp && ReferenceEquals(viewModel, _resolvedFrom) && _resolvedKey == Key)
+            return _resolved;
+        return Resolve(viewModel);
+    }
 
     public virtual bool Equals(Binding? other) =>
         other is not null
@@ -53,6 +68,18 @@ public class Binding : IEquatable<Binding>
             || (ReferenceEquals(_viewModel, other._viewModel) && _propertyName == other._propertyName && _propertyType == other._propertyType));
 
     public override string ToString() => $"ViewModel: {_viewModel}, Name: {NameText()}, Type: {_propertyType}";
+
+    private IReactive? Resolve(ViewModelBase viewModel)
+    {
+        var key = Key;
+        var property = viewModel.LookupProperty(key);
+        // Taken after the look-up, which may itself count a change (a table meeting its owner again).
+        _resolvedStamp = viewModel.AnswersStamp;
+        _resolvedFrom = viewModel;
+        _resolvedKey = key;
+        _resolved = property;
+        return property;
+    }
 
     private string NameText()
     {

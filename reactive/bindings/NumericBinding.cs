@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using ReactiveBindings.Detail;
 using ReactiveBindings.Utils;
 
 namespace ReactiveBindings.Bindings;
@@ -38,6 +39,8 @@ public class NumericBinding : ValueBinding
         // The kind was found by testing this very object, so the property offers that interface.
         return reading.Kind switch
         {
+            ReadingKind.TableFloat => Unsafe.As<TableNode.FloatValue>(property).Value,
+            ReadingKind.TableInteger => Unsafe.As<TableNode.IntegerValue>(property).Value,
             ReadingKind.Boolean => Unsafe.As<IProperty<bool>>(property).Value ? 1f : 0f,
             ReadingKind.Integer => Unsafe.As<IProperty<int>>(property).Value,
             ReadingKind.Float => Unsafe.As<IProperty<float>>(property).Value,
@@ -55,6 +58,8 @@ public class NumericBinding : ValueBinding
         Float = 3,
         String = 4,
         Collection = 5,
+        TableInteger = 6,
+        TableFloat = 7,
     }
 
     /// <summary>
@@ -68,6 +73,9 @@ public class NumericBinding : ValueBinding
 
         public ReadingKind Kind { get; } = property switch
         {
+            // Read directly: a sealed class, so nothing can answer the interface differently.
+            TableNode.FloatValue => ReadingKind.TableFloat,
+            TableNode.IntegerValue => ReadingKind.TableInteger,
             IProperty<bool> => ReadingKind.Boolean,
             IProperty<int> => ReadingKind.Integer,
             IProperty<float> => ReadingKind.Float,

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using ReactiveBindings.Detail;
 using ReactiveBindings.Extensions;
 using ReactiveBindings.Utils;
 
@@ -77,12 +79,47 @@ public class ValueBinding<T> : ValueBinding
         this.fallback = fallback;
     }
 
+    // The object last resolved to and what it is as a property of T: the interface test answers alike every time
+    // for one object. A table value is read directly, without dispatching on the interface.
+    private IReactive? _testedProperty;
+    private IProperty<T>? _typedProperty;
+    private bool _isTableValue;
+
     /// <summary>The bound property as a property of T; null when unbound or of another interface.</summary>
-    public IProperty<T>? BoundProperty => LookupProperty() as IProperty<T>;
+    public IProperty<T>? BoundProperty
+    {
+        get
+        {
+            var property = LookupProperty();
+            if (!ReferenceEquals(property, _testedProperty))
+                Test(property);
+            return _typedProperty;
+        }
+    }
 
     public override object? BoxedValue => GetValueOrDefault();
 
     public T GetValueOrDefault() => GetValueOrDefault(fallback);
 
-    public T GetValueOrDefault(T defaultValue) => BoundProperty is { } property ? property.Value : defaultValue;
+    public T GetValueOrDefault(T defaultValue) => TryGetValue(out var value) ? value : defaultValue;
+
+    /// <summary>The bound property's value; false when unbound or of another interface.</summary>
+    internal bool TryGetValue(out T value)
+    {
+        if (BoundProperty is not { } property)
+        {
+            value = default!;
+            return false;
+        }
+
+        value = _isTableValue ? Unsafe.As<TableNode.StoredValue<T>>(property).Value : property.Value;
+        return true;
+    }
+
+    private void Test(IReactive? property)
+    {
+        _typedProperty = property as IProperty<T>;
+        _isTableValue = property is TableNode.StoredValue<T>;
+        _testedProperty = property;
+    }
 }

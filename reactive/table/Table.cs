@@ -67,6 +67,9 @@ public sealed class Table : ILockableViewModel, ITableContext
 
     private void ChangeOwner(EngineObject? owner, string ownerPropertyPath)
     {
+        // A look-up through the former owner has to set it back again, so neither may keep its answers.
+        ViewModelBase.AnswersChanged(_owner);
+        ViewModelBase.AnswersChanged(owner);
         _owner = owner;
         _ownerPropertyPath = ownerPropertyPath;
         Validate();
@@ -91,6 +94,8 @@ public sealed class Table : ILockableViewModel, ITableContext
         // Marked unbound only now: a subscriber told of the emptied collections may look properties up, and binding
         // again half way through would give nodes that are about to be destroyed new dispatchers.
         _created = false;
+        // The next look-up binds the table again.
+        ViewModelBase.AnswersChanged(_owner);
     }
 
     public ISchema GetSchema(int schemaIndex) => _schemas[schemaIndex];

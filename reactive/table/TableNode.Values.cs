@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 using ReactiveBindings.Utils;
 
@@ -72,7 +73,12 @@ public sealed partial class TableNode
             NotifyChanged();
         }
 
-        private protected abstract bool Same(T stored, T value);
+        // Not virtual, so that a write compares inline: floats by the tolerant equality, every other kind exactly
+        // (strings by ordinal comparison, null equal only to null).
+        private static bool Same(T stored, T value) =>
+            typeof(T) == typeof(float)
+                ? Comparison.Float.Equals(Unsafe.As<T, float>(ref stored), Unsafe.As<T, float>(ref value))
+                : EqualityComparer<T>.Default.Equals(stored, value);
     }
 
     [Serializable]
@@ -89,8 +95,6 @@ public sealed partial class TableNode
         }
 
         public static BooleanValue Clone(BooleanValue value) => new(value.Value);
-
-        private protected override bool Same(bool stored, bool value) => stored == value;
     }
 
     [Serializable]
@@ -107,8 +111,6 @@ public sealed partial class TableNode
         }
 
         public static IntegerValue Clone(IntegerValue value) => new(value.Value);
-
-        private protected override bool Same(int stored, int value) => stored == value;
     }
 
     [Serializable]
@@ -125,8 +127,6 @@ public sealed partial class TableNode
         }
 
         public static FloatValue Clone(FloatValue value) => new(value.Value);
-
-        private protected override bool Same(float stored, float value) => Comparison.Float.Equals(stored, value);
     }
 
     [Serializable]
@@ -143,8 +143,6 @@ public sealed partial class TableNode
         }
 
         public static StringValue Clone(StringValue value) => new(value.Value);
-
-        private protected override bool Same(string stored, string value) => string.Equals(stored, value, StringComparison.Ordinal);
     }
 
     /// <summary>An event property: it stores nothing and always notifies.</summary>

@@ -13,6 +13,11 @@ public class ViewModel : ViewModelBase, ILockableViewModel, ISerializationCallba
 
     [Serialized] private Table _table = new();
 
+    public ViewModel()
+        : base(countsAnswerChanges: true)
+    {
+    }
+
     public override ISchema Schema => Table.Schema;
 
     /// <summary>The table, with this component as its owner.</summary>
@@ -25,7 +30,8 @@ public class ViewModel : ViewModelBase, ILockableViewModel, ISerializationCallba
         }
     }
 
-    public override IReactive? LookupProperty(PropertyKey key) => Table.LookupProperty(key);
+    // Sealed: bindings keep the answers until the table counts a change (a clear, a new owner) or the table is replaced.
+    public sealed override IReactive? LookupProperty(PropertyKey key) => Table.LookupProperty(key);
 
     public IDisposable Lock() => Table.Lock();
 
@@ -38,13 +44,18 @@ public class ViewModel : ViewModelBase, ILockableViewModel, ISerializationCallba
         _table.Clear();
         _table = table;
         _table.SetOwner(this, TablePath);
+        AnswersChanged();
     }
 
     public virtual void OnBeforeSerialize()
     {
     }
 
-    public virtual void OnAfterDeserialize() => _table.SetOwner(this, TablePath);
+    public virtual void OnAfterDeserialize()
+    {
+        _table.SetOwner(this, TablePath);
+        AnswersChanged();
+    }
 
     protected override void OnDestroy() => _table.Clear();
 }
