@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using ReactiveBindings.Utils;
 
 namespace ReactiveBindings.Adapters;
@@ -25,10 +26,20 @@ public abstract class PropertyAdapter<T> : Adapter, IProperty<T>
     protected override bool CheckChanges()
     {
         var value = Evaluate();
-        if (_comparer.Equals(value, _value))
+        if (Same(value, _value))
             return false;
         _value = value;
         return true;
+    }
+
+    // The library's own comparers are called directly, without dispatching on the comparer interface.
+    private bool Same(T value, T previous)
+    {
+        if (typeof(T) == typeof(float) && ReferenceEquals(_comparer, Comparison.Float))
+            return Comparison.Float.Equals(Unsafe.As<T, float>(ref value), Unsafe.As<T, float>(ref previous));
+        if (typeof(T).IsValueType && ReferenceEquals(_comparer, EqualityComparer<T>.Default))
+            return EqualityComparer<T>.Default.Equals(value, previous);
+        return _comparer.Equals(value, previous);
     }
 
     protected abstract T Evaluate();

@@ -56,10 +56,20 @@ public class Binding : IEquatable<Binding>
     {
         if (LiveViewModel is not { } viewModel)
             return null;
+        return KeepsAnswer(viewModel) ? _resolved : Resolve(viewModel);
+    }
+
+    /// <summary>
+    /// True when a read would answer <paramref name="property"/> again without asking the view model: for the
+    /// typed readers' fast paths, which hold on to what they found out about the object.
+    /// </summary>
+    private protected bool StillResolvesTo(IReactive property) =>
+        _viewModel is { IsDestroyed: false } viewModel && KeepsAnswer(viewModel) && ReferenceEquals(_resolved, property);
+
+    private bool KeepsAnswer(ViewModelBase viewModel)
+    {
         var stamp = viewModel.AnswersStamp;
-        if (stamp != 0 && stamp == _resolvedStamp && ReferenceEquals(viewModel, _resolvedFrom) && _resolvedKey == Key)
-            return _resolved;
-        return Resolve(viewModel);
+        return stamp != 0 && stamp == _resolvedStamp && ReferenceEquals(viewModel, _resolvedFrom) && _resolvedKey == Key;
     }
 
     public virtual bool Equals(Binding? other) =>

@@ -31,6 +31,20 @@ public class NumericBinding : ValueBinding
 
     public float GetValueOrDefault(float defaultValue)
     {
+        // The usual case, without a call: a float the binding still resolves to, read as last time.
+        if (_reading is { } reading && StillResolvesTo(reading.Property))
+        {
+            if (reading.Kind == ReadingKind.TableFloat)
+                return Unsafe.As<TableNode.FloatValue>(reading.Property).Value;
+            if (reading.Kind == ReadingKind.Float)
+                return Unsafe.As<IProperty<float>>(reading.Property).Value;
+        }
+
+        return Read(defaultValue);
+    }
+
+    private float Read(float defaultValue)
+    {
         if (LookupProperty() is not { } property)
             return defaultValue;
         var reading = _reading;

@@ -79,11 +79,11 @@ public class ValueBinding<T> : ValueBinding
         this.fallback = fallback;
     }
 
-    // The object last resolved to and what it is as a property of T: the interface test answers alike every time
-    // for one object. A table value is read directly, without dispatching on the interface.
-    private IReactive? _testedProperty;
+    // What the object last resolved to is as a property of T (the interface test answers alike every time for one
+    // object) and, when it is a table value, the same object typed as one, so that it is read without dispatching
+    // on the interface.
     private IProperty<T>? _typedProperty;
-    private bool _isTableValue;
+    private TableNode.StoredValue<T>? _tableValue;
 
     /// <summary>The bound property as a property of T; null when unbound or of another interface.</summary>
     public IProperty<T>? BoundProperty
@@ -91,9 +91,14 @@ public class ValueBinding<T> : ValueBinding
         get
         {
             var property = LookupProperty();
-            if (!ReferenceEquals(property, _testedProperty))
-                Test(property);
-            return _typedProperty;
+            if (property is null)
+                return null;
+            if (_typedProperty is { } known && ReferenceEquals(property, known))
+                return known;
+            var typed = property as IProperty<T>;
+            if (typed is not null)
+                Remember(typed);
+            return typed;
         }
     }
 
@@ -106,20 +111,26 @@ public class ValueBinding<T> : ValueBinding
     /// <summary>The bound property's value; false when unbound or of another interface.</summary>
     internal bool TryGetValue(out T value)
     {
+        // The usual case, without asking the view model: the property the binding still resolves to.
+        if (_typedProperty is { } typed && StillResolvesTo(typed))
+        {
+            value = _tableValue is { } table && ReferenceEquals(table, typed) ? table.Value : typed.Value;
+            return true;
+        }
+
         if (BoundProperty is not { } property)
         {
             value = default!;
             return false;
         }
 
-        value = _isTableValue ? Unsafe.As<TableNode.StoredValue<T>>(property).Value : property.Value;
+        value = property.Value;
         return true;
     }
 
-    private void Test(IReactive? property)
+    private void Remember(IProperty<T> typed)
     {
-        _typedProperty = property as IProperty<T>;
-        _isTableValue = property is TableNode.StoredValue<T>;
-        _testedProperty = property;
+        _typedProperty = typed;
+        _tableValue = typed as TableNode.StoredValue<T>;
     }
 }
