@@ -13,7 +13,9 @@ namespace Benchmarks.Reactive;
 /// <summary>
 /// A write that crosses a threshold, through a computed chain to a widget: health / max, compared with 0.5, shown as
 /// a flag. Here a division adapter, a comparison adapter and a boolean applicator; in R3 CombineLatest, Select and
-/// DistinctUntilChanged, as an R3 user would write it.
+/// DistinctUntilChanged, as an R3 user would write it. Each adapter also holds its result and tells its listeners only
+/// when it changed, the ratio included; the second R3 chain does the same for the ratio (a DistinctUntilChanged after
+/// CombineLatest), so that it does what the adapters do.
 /// </summary>
 [MemoryDiagnoser]
 public class AdapterChainBenchmarks
@@ -21,6 +23,8 @@ public class AdapterChainBenchmarks
     private IMutableProperty<float> _health = null!;
     private R3.ReactiveProperty<float> _r3Health = null!;
     private IDisposable _r3Chain = null!;
+    private R3.ReactiveProperty<float> _r3DistinctHealth = null!;
+    private IDisposable _r3DistinctChain = null!;
     private bool _low;
     private long _sink;
 
@@ -54,16 +58,28 @@ public class AdapterChainBenchmarks
         _r3Health = new R3.ReactiveProperty<float>(80f);
         var r3Max = new R3.ReactiveProperty<float>(100f);
         _r3Chain = _r3Health.CombineLatest(r3Max, (h, m) => h / m).Select(r => r > 0.5f).DistinctUntilChanged().Subscribe(v => _sink += v ? 1 : 0);
+
+        _r3DistinctHealth = new R3.ReactiveProperty<float>(80f);
+        var r3DistinctMax = new R3.ReactiveProperty<float>(100f);
+        _r3DistinctChain = _r3DistinctHealth.CombineLatest(r3DistinctMax, (h, m) => h / m).DistinctUntilChanged()
+            .Select(r => r > 0.5f).DistinctUntilChanged().Subscribe(v => _sink += v ? 1 : 0);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _r3Chain.Dispose();
+    public void Cleanup()
+    {
+        _r3Chain.Dispose();
+        _r3DistinctChain.Dispose();
+    }
 
     [Benchmark]
     public void AdaptersAndApplicator() => _health.Value = (_low = !_low) ? 10f : 90f;
 
     [Benchmark(Baseline = true)]
     public void R3CombineSelectDistinct() => _r3Health.Value = (_low = !_low) ? 10f : 90f;
+
+    [Benchmark]
+    public void R3CombineDistinctSelectDistinct() => _r3DistinctHealth.Value = (_low = !_low) ? 10f : 90f;
 
     private static T Configure<T>(Action<T> configure)
         where T : Component, new()

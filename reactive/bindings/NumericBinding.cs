@@ -40,7 +40,8 @@ public class NumericBinding : ValueBinding
                 return Unsafe.As<IProperty<float>>(reading.Property).Value;
         }
 
-        return Read(defaultValue);
+        // A constant operand: a binding that names no view model reads its fallback.
+        return ViewModel is null ? defaultValue : Read(defaultValue);
     }
 
     private float Read(float defaultValue)
