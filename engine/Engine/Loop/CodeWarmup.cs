@@ -31,7 +31,7 @@ public sealed class CodeWarmup : Component
     /// <summary>Every method has been compiled (or found impossible to compile ahead).</summary>
     public bool IsDone => _pending is not null && _next >= _pending.Count;
 
-    /// <summary>How many methods there are to compile; 0 until the first slice has gathered them.</summary>
+    /// <summary>How many methods there are to compile so far (the calls found add more); 0 until the first slice has gathered them.</summary>
     public int MethodCount => _pending?.Count ?? 0;
 
     protected override void OnFrame()
