@@ -64,6 +64,30 @@ public sealed class DispatchHandler : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// <see cref="Dispatch(int)"/> for a value that found its dispatcher when it was bound (null when the index was out
+    /// of range, which then fails as there). The slots keep their dispatchers until the handler is cleared.
+    /// </summary>
+    internal bool Dispatch(int index, Dispatcher? bound)
+    {
+        if (_dispatchers is null)
+            return true;
+        if (bound is null)
+            return Dispatch(index);
+        if (_isLocked)
+        {
+            _dirtyDispatches![index] = true;
+            return false;
+        }
+
+        bound.Dispatch();
+        return true;
+    }
+
+    /// <summary>The dispatcher of slot <paramref name="index"/>; null for an index out of range or a cleared handler.</summary>
+    internal Dispatcher? DispatcherIfInRange(int index) =>
+        _dispatchers is { } dispatchers && (uint)index < (uint)dispatchers.Length ? dispatchers[index] : null;
+
     public IDisposable Lock()
     {
         if (_isLocked)

@@ -26,6 +26,9 @@ public sealed partial class TableNode
         private DispatchHandler? _dispatchHandler;
         private int _dispatcherIndex;
 
+        // The handler's dispatcher of this value, found once when bound, so that a notification skips the slot look-up.
+        private Dispatcher? _dispatcher;
+
         public IDisposable? Subscribe(ISubscriber subscriber)
         {
             var handler = _dispatchHandler ?? throw new InvalidOperationException("The value belongs to no bound view-model node");
@@ -38,10 +41,11 @@ public sealed partial class TableNode
         {
             _dispatchHandler = handler;
             _dispatcherIndex = dispatcherIndex;
+            _dispatcher = handler?.DispatcherIfInRange(dispatcherIndex);
         }
 
         /// <summary>Returns false when the node's lock deferred the notification.</summary>
-        private protected bool NotifyChanged() => _dispatchHandler?.Dispatch(_dispatcherIndex) ?? true;
+        private protected bool NotifyChanged() => _dispatchHandler?.Dispatch(_dispatcherIndex, _dispatcher) ?? true;
     }
 
     /// <summary>A stored value: a write notifies only when it changes the value; <see cref="Dispatch"/> always notifies.</summary>
