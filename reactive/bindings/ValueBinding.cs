@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using ReactiveBindings.Detail;
 using ReactiveBindings.Extensions;
 using ReactiveBindings.Utils;
