@@ -132,6 +132,7 @@ public sealed class WorldContactTests : IDisposable
     [InlineData("move a body")]
     [InlineData("remove a collider")]
     [InlineData("move the floor")]
+    [InlineData("wake a body")]
     public void ContactDataLeftUnreadAfterTheStepReadsAsItWouldHaveAtOnce(string between)
     {
         static List<string> Run(string between, bool atOnce)
@@ -152,8 +153,8 @@ public sealed class WorldContactTests : IDisposable
             var floor = new BoxCollider { Size = new Vector3(20, 1, 20) };
             world.AddStaticCollider(floor, new Vector3(0, -0.5f, 0), Quaternion.Identity, Vector3.One);
             var trace = new List<string>();
-            int pending = 0;
-            for (int s = 0; s < 90; s++)
+            int pending = 0, woken = 0;
+            for (int s = 0; s < 300; s++)
             {
                 world.Step(Step);
                 pending += world.Events.Count(e => e.PendingSlot >= 0);
@@ -165,11 +166,16 @@ public sealed class WorldContactTests : IDisposable
                         case "move a body": bodies[s % 10].Position += new Vector3(0.05f, 0, 0); break;
                         case "remove a collider" when s < 60: world.RemoveCollider(colliders[s / 10]); break;
                         case "move the floor": world.MoveStatic(floor, new Vector3(0, -0.5f - s * 0.001f, 0), Quaternion.Identity); break;
+                        case "wake a body" when bodies.Find(body => !body.Rigid!.IsActive) is { } sleeping:
+                            sleeping.Velocity = new Vector3(0, 1, 0);
+                            woken++;
+                            break;
                     }
                 }
                 if (!atOnce) Read();
             }
             Assert.Equal(atOnce, pending == 0);
+            Assert.Equal(between == "wake a body", woken > 0);
             return trace;
 
             void Read()
