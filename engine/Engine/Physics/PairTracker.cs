@@ -20,8 +20,8 @@ internal sealed class PairTracker
     private long[] _arrivedB = [];
     private int _arrivedCount = -1;
 
-    // Whether the last step's pairs are exactly those that arrived then, none gone or kept: when the same pairs
-    // arrive again, every one of them stays and the pairs kept from before serve unchanged.
+    // Whether the last step left exactly the pairs that arrived in it, none gone or kept: when the same pairs arrive
+    // again, every one of them stays, and the last step's pairs serve again as they are.
     private bool _previousIsArrival;
 
     public void BeginStep() => _current.Clear();
