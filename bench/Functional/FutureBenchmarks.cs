@@ -10,7 +10,6 @@ namespace Benchmarks.Functional;
 [MemoryDiagnoser]
 public class FutureBenchmarks
 {
-    private const int ChainDepth = 10;
     private int _sink;
 
     [Benchmark(Baseline = true)]
@@ -40,6 +39,30 @@ public class FutureBenchmarks
         return _sink;
     }
 
+    private async Task Await(Task<int> task) => _sink = await task;
+}
+
+/// <summary>
+/// A chain of ten maps built on a pending source and run by its completion, on the completing thread: futures
+/// mapped with <c>MapR</c>, tasks chained with synchronous continuations, and the awaiting methods a user of the
+/// platform would write instead.
+/// </summary>
+[MemoryDiagnoser]
+public class FutureChainBenchmarks
+{
+    private const int ChainDepth = 10;
+
+    [Benchmark(Baseline = true)]
+    public int AwaitChain()
+    {
+        var source = new TaskCompletionSource<int>();
+        var task = source.Task;
+        for (var i = 0; i < ChainDepth; i++)
+            task = AddOne(task);
+        source.SetResult(0);
+        return task.Result;
+    }
+
     [Benchmark]
     public int FutureMapChain()
     {
@@ -61,19 +84,6 @@ public class FutureBenchmarks
         source.SetResult(0);
         return task.Result;
     }
-
-    [Benchmark]
-    public int AwaitChain()
-    {
-        var source = new TaskCompletionSource<int>();
-        var task = source.Task;
-        for (var i = 0; i < ChainDepth; i++)
-            task = AddOne(task);
-        source.SetResult(0);
-        return task.Result;
-    }
-
-    private async Task Await(Task<int> task) => _sink = await task;
 
     private static async Task<int> AddOne(Task<int> task) => await task + 1;
 }

@@ -18,7 +18,7 @@ public class ValidationBenchmarks
     [Params(true, false)]
     public bool Valid { get; set; }
 
-    [Benchmark(Baseline = true)]
+    [Benchmark]
     public int Quintarc()
     {
         var name = Valid ? Validated.Success("ship") : Validated<string>.Fail([NameMissing]);
@@ -28,7 +28,7 @@ public class ValidationBenchmarks
         return result.IsSuccess ? result.Value : result.Errors.Count;
     }
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
     public int LanguageExt()
     {
         var name = Valid ? Prelude.Success<string, string>("ship") : Prelude.Fail<string, string>("name: Missing.");

@@ -108,13 +108,13 @@ public class LoggerProducerBenchmarks : LoggerBenchmarkBase
         TearDownShared();
     }
 
-    [Benchmark(Baseline = true, OperationsPerInvoke = Records)]
+    [Benchmark(OperationsPerInvoke = Records)]
     public void Orn() => Produce((_, line) => _orn.Log(new LogInfo(LogLevel.Info, line, null, null)));
 
     [Benchmark(OperationsPerInvoke = Records)]
     public void Serilog() => Produce((_, line) => _serilog.Write(LogEventLevel.Information, "{Line:l}", line));
 
-    [Benchmark(OperationsPerInvoke = Records)]
+    [Benchmark(Baseline = true, OperationsPerInvoke = Records)]
     public void NLog() => Produce((_, line) => _nlog.Info(line));
 }
 

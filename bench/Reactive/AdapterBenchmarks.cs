@@ -59,10 +59,10 @@ public class AdapterChainBenchmarks
     [GlobalCleanup]
     public void Cleanup() => _r3Chain.Dispose();
 
-    [Benchmark(Baseline = true)]
+    [Benchmark]
     public void AdaptersAndApplicator() => _health.Value = (_low = !_low) ? 10f : 90f;
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
     public void R3CombineSelectDistinct() => _r3Health.Value = (_low = !_low) ? 10f : 90f;
 
     private static T Configure<T>(Action<T> configure)

@@ -41,7 +41,7 @@ public class PropertyDispatchBenchmarks
         }
     }
 
-    [Benchmark(Baseline = true)]
+    [Benchmark]
     public void TableValue() => _table.Value = ++_next;
 
     [Benchmark]
@@ -50,6 +50,6 @@ public class PropertyDispatchBenchmarks
     [Benchmark]
     public void ToolkitObservableObject() => _toolkit.Level = ++_next;
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
     public void R3ReactiveProperty() => _r3.Value = ++_next;
 }

@@ -12,7 +12,8 @@ public sealed class RecordingLifecycle : IUnitOfWorkLifecycle
     private readonly TimeProvider _clock;
     private readonly string _description;
     private readonly long _start;
-    private readonly List<(string Mark, long At)> _marks = new(24);
+    // A command makes 13 marks; the longest operations a few more, and the list grows for them.
+    private readonly List<(string Mark, long At)> _marks = new(16);
     private long? _end;
 
     public RecordingLifecycle(TimeProvider clock, string description)

@@ -70,25 +70,26 @@ public sealed class Dispatcher
             return;
 
         _busy = true;
-        var completed = false;
+        // A catch rather than a finally: the pass that completes then ends without calling out to a handler.
         try
         {
-            // _length and _subscribers are read afresh on each step: subscribers may come and go meanwhile.
-            for (var i = 0; i < _length; i++)
-                _subscribers[i]?.OnChanged();
-            completed = true;
+            NotifyAll();
         }
-        finally
+        catch
         {
-            _busy = false;
-            if (completed)
-                ShrinkSubscribers();
-            if (_pendingPool is { } pool)
-            {
-                _pendingPool = null;
-                pool.Return(this);
-            }
+            EndDispatch(completed: false);
+            throw;
         }
+
+        EndDispatch(completed: true);
+    }
+
+    // Apart from the handler above, so that the loop keeps its state in registers.
+    private void NotifyAll()
+    {
+        // _length and _subscribers are read afresh on each step: subscribers may come and go meanwhile.
+        for (var i = 0; i < _length; i++)
+            _subscribers[i]?.OnChanged();
     }
 
     /// <summary>
@@ -130,6 +131,18 @@ public sealed class Dispatcher
             _aliveCount--;
             _monitor?.OnUpdated(_aliveCount);
             return;
+        }
+    }
+
+    private void EndDispatch(bool completed)
+    {
+        _busy = false;
+        if (completed)
+            ShrinkSubscribers();
+        if (_pendingPool is { } pool)
+        {
+            _pendingPool = null;
+            pool.Return(this);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using ReactiveBindings.Utils;
 
 namespace ReactiveBindings.Detail;
@@ -141,10 +142,18 @@ public sealed class DispatchHandler : IDisposable
         return ReferenceEquals(_dirtyDispatches, dirty) && dirty[index];
     }
 
+    // Small enough to inline into every notification: the errors are built out of line.
     private static Dispatcher DispatcherAt(Dispatcher[] dispatchers, int index)
     {
         if ((uint)index >= (uint)dispatchers.Length)
-            throw new IndexOutOfRangeException($"Dispatcher index {index} is out of range (max: {dispatchers.Length})");
-        return dispatchers[index] ?? throw new InvalidOperationException("Dispatcher has invalid state");
+            ThrowOutOfRange(index, dispatchers.Length);
+        return dispatchers[index] ?? ThrowInvalidState();
     }
+
+    [DoesNotReturn]
+    private static void ThrowOutOfRange(int index, int length) =>
+        throw new IndexOutOfRangeException($"Dispatcher index {index} is out of range (max: {length})");
+
+    [DoesNotReturn]
+    private static Dispatcher ThrowInvalidState() => throw new InvalidOperationException("Dispatcher has invalid state");
 }

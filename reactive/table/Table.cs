@@ -60,8 +60,13 @@ public sealed class Table : ILockableViewModel, ITableContext
     /// <summary>Sets the owner after the table was loaded, and checks the stored table.</summary>
     public void SetOwner(EngineObject? owner, string ownerPropertyPath)
     {
-        if (ReferenceEquals(owner, _owner))
-            return;
+        // Every look-up through the owning component passes here: the check stays small enough to inline.
+        if (!ReferenceEquals(owner, _owner))
+            ChangeOwner(owner, ownerPropertyPath);
+    }
+
+    private void ChangeOwner(EngineObject? owner, string ownerPropertyPath)
+    {
         _owner = owner;
         _ownerPropertyPath = ownerPropertyPath;
         Validate();
@@ -130,10 +135,15 @@ public sealed class Table : ILockableViewModel, ITableContext
 
     internal string Describe() => _owner is null ? "a view-model table" : $"view model '{_owner}'";
 
+    // Every look-up passes here: the check stays small enough to inline, the creation is apart.
     private void EnsureCreated()
     {
-        if (_created)
-            return;
+        if (!_created)
+            Create();
+    }
+
+    private void Create()
+    {
         Validate();
         _root.UpdateReferences(this, isBindable: true);
         foreach (var schema in _schemas)

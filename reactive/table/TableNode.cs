@@ -10,6 +10,8 @@ namespace ReactiveBindings.Detail;
 [Serializable]
 public sealed partial class TableNode : ISchema, ILockableViewModel, IDeferredDispatchListener
 {
+    private const int FewProperties = 8;
+
     [Serialized] private BooleanValue[] _booleans;
     [Serialized] private IntegerValue[] _integers;
     [Serialized] private FloatValue[] _floats;
@@ -21,6 +23,7 @@ public sealed partial class TableNode : ISchema, ILockableViewModel, IDeferredDi
     private ITableContext? _context;
     private DispatchHandler? _dispatchHandler;
     private Dictionary<PropertyKey, int>? _propertyMap;
+    private KeyValuePair<PropertyKey, int>[]? _fewProperties;
 
     public TableNode()
         : this([], [], [], [], [], [])
@@ -195,9 +198,36 @@ public sealed partial class TableNode : ISchema, ILockableViewModel, IDeferredDi
         _ => 0,
     };
 
-    private bool TryGetValueIndex(PropertyKey key, out int index) => (_propertyMap ??= BuildPropertyMap()).TryGetValue(key, out index);
+    private bool TryGetValueIndex(PropertyKey key, out int index)
+    {
+        if (_fewProperties is null && _propertyMap is null)
+            BuildPropertyMap();
+        if (_fewProperties is not { } few)
+            return _propertyMap!.TryGetValue(key, out index);
+        foreach (var (candidate, at) in few)
+        {
+            if (candidate == key)
+            {
+                index = at;
+                return true;
+            }
+        }
 
-    private Dictionary<PropertyKey, int> BuildPropertyMap()
+        index = 0;
+        return false;
+    }
+
+    // A node of a few properties is searched in a row: a scan beats hashing the key there.
+    private void BuildPropertyMap()
+    {
+        var map = MapProperties();
+        if (map.Count <= FewProperties)
+            _fewProperties = [.. map];
+        else
+            _propertyMap = map;
+    }
+
+    private Dictionary<PropertyKey, int> MapProperties()
     {
         Span<int> counters = stackalloc int[6];
         var map = new Dictionary<PropertyKey, int>(_properties.Length);

@@ -33,6 +33,39 @@ public class ValidationTests
         Assert.Equal([X, Z], result.Errors);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(9)]
+    [InlineData(40)]
+    public void FailuresKeepEachDistinctErrorOnceInFirstSeenOrderWhateverTheirNumber(int distinct)
+    {
+        var errors = Enumerable.Range(0, distinct).Select(i => new ValidationError("p" + i, "m")).ToArray();
+        var repeated = errors.SelectMany(e => new[] { e, new ValidationError(e.PropertyName, "m") }).ToList();
+        var overlapping = errors.Reverse().ToArray();
+
+        var single = Validated<int>.Fail(repeated);
+        var yieldingMore = Validated<int>.Fail(new UndercountedErrors(repeated));
+        var gathered = Validated.From(Validated<int>.Fail(repeated), Validated<int>.Fail([Z]),
+            Validated<int>.Fail(overlapping), (a, b, c) => a + b + c);
+
+        Assert.Equal(errors, single.Errors);
+        Assert.Equal(errors, yieldingMore.Errors);
+        Assert.Equal([.. errors, Z], gathered.Errors);
+    }
+
+    [Fact]
+    public void ErrorsThatCompareEqualButHashApartAreBothKeptAsASetWouldKeepThem()
+    {
+        var result = Validated.From(
+            Validated<int>.Fail([new Unhashable(1), new Unhashable(2), new Unhashable(1)]),
+            Validated<int>.Fail([new Unhashable(2), new Unhashable(3)]),
+            (a, b) => a + b);
+
+        Assert.Equal([1, 2, 3], result.Errors.Select(e => ((Unhashable)e).Hash));
+    }
+
     [Fact]
     public void ErrorsAtTwoCustomLocationsAreBothKept()
     {
@@ -249,5 +282,25 @@ public class ValidationTests
         var failed = Validated<int>.Fail([Y]);
         Assert.Equal(failed, failed.DropErrorsTo(ref errors));
         Assert.Equal(["x", "z", "m", "y"], errors!.Select(e => e.ErrorMessage));
+    }
+
+    /// <summary>Counts one error whatever it holds, as a collection changed after counting would.</summary>
+    private sealed class UndercountedErrors(List<ValidationError> errors) : IReadOnlyCollection<ValidationError>
+    {
+        public int Count => 1;
+
+        public IEnumerator<ValidationError> GetEnumerator() => errors.GetEnumerator();
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
+
+    /// <summary>Equal to every other of its kind, hashed by the number it is given.</summary>
+    private sealed class Unhashable(int hash) : ValidationError("same", "same")
+    {
+        public int Hash => hash;
+
+        public override bool Equals(object? obj) => obj is Unhashable;
+
+        public override int GetHashCode() => hash;
     }
 }

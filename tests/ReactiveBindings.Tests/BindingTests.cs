@@ -84,6 +84,27 @@ public class BindingTests : ReactiveTest
     }
 
     [Fact]
+    public void A_numeric_binding_reads_whatever_its_view_model_answers_now_as_that_answer_reads()
+    {
+        var switching = new Entity("Switching").Add<SwitchingViewModel>();
+        var binding = new NumericBinding(switching, "v", PropertyType.Float, fallback: -1);
+        var readings = new List<float>();
+
+        foreach (var answer in new IReactive?[]
+                 {
+                     new ReactiveFloat { Value = 0.5f }, new ReactiveBoolean { Value = true }, null,
+                     new ReactiveInteger { Value = 7 }, new ReactiveString { Value = "2.5" }, new ReactiveFloat { Value = 4 },
+                 })
+        {
+            switching.Answer = answer;
+            readings.Add(binding.GetValueOrDefault());
+            readings.Add(binding.GetValueOrDefault());
+        }
+
+        Assert.Equal([0.5f, 0.5f, 1f, 1f, -1f, -1f, 7f, 7f, 2.5f, 2.5f, 4f, 4f], readings);
+    }
+
+    [Fact]
     public void Bindings_are_equal_by_what_they_name_and_value_bindings_by_what_their_properties_hold()
     {
         var viewModel = MakeViewModel(root => root.Float("a", 10).Float("b", 10.000001f).String("s", "a").String("t", "A"));
@@ -158,4 +179,14 @@ public class BindingTests : ReactiveTest
     }
 
     private static PropertyKey Key(string name, PropertyType type) => new(Names.Intern(name), type);
+
+    /// <summary>Answers every key with whatever it is given, as a view model whose data changes would.</summary>
+    private sealed class SwitchingViewModel : ViewModelBase
+    {
+        public IReactive? Answer { get; set; }
+
+        public override ISchema? Schema => null;
+
+        public override IReactive? LookupProperty(PropertyKey key) => Answer;
+    }
 }

@@ -22,13 +22,21 @@ public sealed class Future<T> : IAwaitable
     {
         public static readonly State Unknown = new(Status.Unknown, default!, null, null, null);
 
+        // A caller's delegate, or a continuation of this library's own maps, which needs no delegate of its own.
+        private readonly object? _callback;
+
         public State(Status status, T result, Exception? error, Execute? execute, FutureCallback<T>? callback)
+            : this(status, result, error, execute, (object?)callback)
+        {
+        }
+
+        private State(Status status, T result, Exception? error, Execute? execute, object? callback)
         {
             Status = status;
             Result = result;
             Error = error;
             Execute = execute;
-            Callback = callback;
+            _callback = callback;
         }
 
         public Status Status { get; }
@@ -39,7 +47,30 @@ public sealed class Future<T> : IAwaitable
 
         public Execute? Execute { get; }
 
-        public FutureCallback<T>? Callback { get; }
+        public FutureCallback<T>? Callback => _callback as FutureCallback<T>;
+
+        internal bool HasCallback => _callback is not null;
+
+        internal State WithCallback(Execute execute, object callback) => new(Status, Result, Error, execute, callback);
+
+        internal State Completed(Status status, T result, Exception? error) =>
+            status == Status.Success
+                ? new State(status, result, Error, Execute, _callback)
+                : new State(status, Result, error, Execute, _callback);
+
+        internal void Run(Try<T> outcome)
+        {
+            if (_callback is Continuation continuation)
+                continuation.Run(outcome);
+            else
+                ((FutureCallback<T>)_callback!)(outcome);
+        }
+    }
+
+    /// <summary>What a map of this future does with its outcome: one object, where a lambda would be two.</summary>
+    internal abstract class Continuation
+    {
+        public abstract void Run(Try<T> outcome);
     }
 
     private State _state = State.Unknown;
@@ -83,42 +114,22 @@ public sealed class Future<T> : IAwaitable
     public bool Ready => Completed;
 
     /// <summary>Sets the one callback; it runs at once (by the policy) when the future is already completed.</summary>
-    public void OnComplete(Execute execute, FutureCallback<T> callback)
-    {
-        Ensure.NotNull(execute, nameof(execute));
-        Ensure.NotNull(callback, nameof(callback));
-        while (true)
-        {
-            var current = Current;
-            if (current.Callback is not null)
-                throw new FutureException("Can't set Future callback because it already in set.");
-            var next = new State(current.Status, current.Result, current.Error, execute, callback);
-            if (Interlocked.CompareExchange(ref _state, next, current) != current)
-                continue;
-            PerformCallback(next);
-            return;
-        }
-    }
+    public void OnComplete(Execute execute, FutureCallback<T> callback) => SetCallback(execute, callback);
 
     /// <summary>A future of what <paramref name="map"/> makes of this one's outcome. Uses up this future's callback.</summary>
     public Future<TResult> Map<TResult>(Execute execute, Func<Try<T>, Try<TResult>> map)
     {
-        var promise = new Promise<TResult>();
-        OnComplete(execute, outcome =>
-        {
-            var mapped = Try.Do(map, outcome);
-            promise.Complete(mapped.IsFail ? Try<TResult>.Fail(mapped.Error) : mapped.Value);
-        });
-        return promise.Future;
+        var mapped = new MappedOutcome<TResult>(map);
+        SetCallback(execute, mapped);
+        return mapped.Future;
     }
 
     /// <summary>A future of <paramref name="map"/> of the result; a failure passes on its error object unmapped.</summary>
     public Future<TResult> MapR<TResult>(Execute execute, Func<T, TResult> map)
     {
-        var promise = new Promise<TResult>();
-        OnComplete(execute, outcome =>
-            promise.Complete(outcome.IsFail ? Try<TResult>.Fail(outcome.Error) : Try.Do(map, outcome.Value)));
-        return promise.Future;
+        var mapped = new MappedResult<TResult>(map);
+        SetCallback(execute, mapped);
+        return mapped.Future;
     }
 
     /// <summary>A future completed like the one <paramref name="map"/> returns for the result.</summary>
@@ -164,6 +175,31 @@ public sealed class Future<T> : IAwaitable
 
     internal void Fail(Exception error) => Complete(Status.Fail, default!, Ensure.NotNull(error, nameof(error)));
 
+    internal void Complete(Try<T> outcome)
+    {
+        if (outcome.IsFail)
+            Fail(outcome.Error);
+        else
+            Success(outcome.Value);
+    }
+
+    private void SetCallback(Execute execute, object? callback)
+    {
+        Ensure.NotNull(execute, nameof(execute));
+        Ensure.NotNull(callback, nameof(callback));
+        while (true)
+        {
+            var current = Current;
+            if (current.HasCallback)
+                throw new FutureException("Can't set Future callback because it already in set.");
+            var next = current.WithCallback(execute, callback);
+            if (Interlocked.CompareExchange(ref _state, next, current) != current)
+                continue;
+            PerformCallback(next);
+            return;
+        }
+    }
+
     private void Complete(Status status, T result, Exception? error)
     {
         while (true)
@@ -173,9 +209,7 @@ public sealed class Future<T> : IAwaitable
                 throw new FutureException(
                     string.Format(CultureInfo.InvariantCulture, "Can't set Future to {0} state ", status)
                     + string.Format(CultureInfo.InvariantCulture, "because it already in {0} state.", current.Status));
-            var next = status == Status.Success
-                ? new State(status, result, current.Error, current.Execute, current.Callback)
-                : new State(status, current.Result, error, current.Execute, current.Callback);
+            var next = current.Completed(status, result, error);
             if (Interlocked.CompareExchange(ref _state, next, current) != current)
                 continue;
             PerformCallback(next);
@@ -186,15 +220,17 @@ public sealed class Future<T> : IAwaitable
     // Only the one exchange that leaves the state both completed and holding a callback gets here with both.
     private static void PerformCallback(State state)
     {
-        if (state.Status == Status.Unknown || state.Callback is null)
+        if (state.Status == Status.Unknown || !state.HasCallback)
             return;
-        var callback = state.Callback;
         var outcome = state.Status == Status.Success ? Try<T>.Success(state.Result) : Try<T>.Fail(state.Error);
         if (state.Execute!.RunsInline)
-            callback(outcome);
+            state.Run(outcome);
         else
-            state.Execute.Action(() => callback(outcome));
+            state.Execute.Action(Later(state, outcome));
     }
+
+    // Apart, so that an inline callback does not pay for the closure a deferred one needs.
+    private static Action Later(State state, Try<T> outcome) => () => state.Run(outcome);
 
     private static void Forward<TResult>(Future<TResult> inner, Promise<TResult> promise)
     {
@@ -213,6 +249,25 @@ public sealed class Future<T> : IAwaitable
             promise.Fail(e);
         }
     }
+
+    private sealed class MappedOutcome<TResult>(Func<Try<T>, Try<TResult>> map) : Continuation
+    {
+        public Future<TResult> Future { get; } = new();
+
+        public override void Run(Try<T> outcome)
+        {
+            var mapped = Try.Do(map, outcome);
+            Future.Complete(mapped.IsFail ? Try<TResult>.Fail(mapped.Error) : mapped.Value);
+        }
+    }
+
+    private sealed class MappedResult<TResult>(Func<T, TResult> map) : Continuation
+    {
+        public Future<TResult> Future { get; } = new();
+
+        public override void Run(Try<T> outcome) =>
+            Future.Complete(outcome.IsFail ? Try<TResult>.Fail(outcome.Error) : Try.Do(map, outcome.Value));
+    }
 }
 
 /// <summary>The only way to complete a <see cref="Future{T}"/>.</summary>
@@ -227,13 +282,7 @@ public class Promise<T>
     /// <summary>Fails the future. An absent error is refused: its callback would read it as a success.</summary>
     public void Fail(Exception error) => _future.Fail(error);
 
-    internal void Complete(Try<T> outcome)
-    {
-        if (outcome.IsFail)
-            Fail(outcome.Error);
-        else
-            Success(outcome.Value);
-    }
+    internal void Complete(Try<T> outcome) => _future.Complete(outcome);
 }
 
 public static class Future

@@ -21,12 +21,13 @@ public readonly struct Validated<T> : IEquatable<Validated<T>>
         IsFail = false;
     }
 
-    private Validated(IEnumerable<ValidationError> errors)
+    // The errors are distinct already and owned by this failure from now on.
+    private Validated(ValidationError[] errors, bool isFail)
     {
         _value = default!;
-        _errors = Distinct(errors);
-        IsSuccess = false;
-        IsFail = true;
+        _errors = errors;
+        IsSuccess = !isFail;
+        IsFail = isFail;
     }
 
     /// <summary>The distinct errors of a failure, in first-seen order; empty otherwise.</summary>
@@ -55,7 +56,7 @@ public readonly struct Validated<T> : IEquatable<Validated<T>>
     {
         Ensure.NotNull(errors, nameof(errors));
         Ensure.That(errors.Count >= 1, "Failed validation result should contains at least 1 error.");
-        return new Validated<T>(errors);
+        return new Validated<T>(DistinctErrors.Of(errors), isFail: true);
     }
 
     public static Validated<T> Create(T result, IReadOnlyCollection<ValidationError> errors) =>
@@ -76,15 +77,8 @@ public readonly struct Validated<T> : IEquatable<Validated<T>>
     public override int GetHashCode() => QcHashCode.Zero
         .Add(IsSuccess ? 1 : 0).Add(IsFail ? 1 : 0).AddC(_errors).Add(EqualityComparer<T>.Default.GetHashCode(_value!));
 
-    private static ValidationError[] Distinct(IEnumerable<ValidationError> errors)
-    {
-        var seen = new HashSet<ValidationError>();
-        var kept = new List<ValidationError>();
-        foreach (var error in errors)
-        {
-            if (seen.Add(error))
-                kept.Add(error);
-        }
-        return kept.ToArray();
-    }
+    /// <summary>The errors of a failure, distinct, as the failure holds them; null for any other value.</summary>
+    internal ValidationError[]? FailureErrors => IsFail ? _errors : null;
+
+    internal static Validated<T> FailDistinct(ValidationError[] errors) => new(errors, isFail: true);
 }

@@ -21,9 +21,9 @@ public static class Validated
         Validated<T1> v1,
         Func<T1, TResult> f)
     {
-        List<ValidationError>? errors = null;
+        var errors = default(GatheredErrors);
         CollectErrors(v1, ref errors);
-        return errors is null ? Validated<TResult>.Success(f(v1.Value)) : Validated<TResult>.Fail(errors);
+        return errors.None ? Validated<TResult>.Success(f(v1.Value)) : errors.ToFailure<TResult>();
     }
 
     public static Validated<TResult> From<T1, T2, TResult>(
@@ -31,10 +31,10 @@ public static class Validated
         Validated<T2> v2,
         Func<T1, T2, TResult> f)
     {
-        List<ValidationError>? errors = null;
+        var errors = default(GatheredErrors);
         CollectErrors(v1, ref errors);
         CollectErrors(v2, ref errors);
-        return errors is null ? Validated<TResult>.Success(f(v1.Value, v2.Value)) : Validated<TResult>.Fail(errors);
+        return errors.None ? Validated<TResult>.Success(f(v1.Value, v2.Value)) : errors.ToFailure<TResult>();
     }
 
     public static Validated<TResult> From<T1, T2, T3, TResult>(
@@ -43,11 +43,11 @@ public static class Validated
         Validated<T3> v3,
         Func<T1, T2, T3, TResult> f)
     {
-        List<ValidationError>? errors = null;
+        var errors = default(GatheredErrors);
         CollectErrors(v1, ref errors);
         CollectErrors(v2, ref errors);
         CollectErrors(v3, ref errors);
-        return errors is null ? Validated<TResult>.Success(f(v1.Value, v2.Value, v3.Value)) : Validated<TResult>.Fail(errors);
+        return errors.None ? Validated<TResult>.Success(f(v1.Value, v2.Value, v3.Value)) : errors.ToFailure<TResult>();
     }
 
     public static Validated<TResult> From<T1, T2, T3, T4, TResult>(
@@ -57,12 +57,12 @@ public static class Validated
         Validated<T4> v4,
         Func<T1, T2, T3, T4, TResult> f)
     {
-        List<ValidationError>? errors = null;
+        var errors = default(GatheredErrors);
         CollectErrors(v1, ref errors);
         CollectErrors(v2, ref errors);
         CollectErrors(v3, ref errors);
         CollectErrors(v4, ref errors);
-        return errors is null ? Validated<TResult>.Success(f(v1.Value, v2.Value, v3.Value, v4.Value)) : Validated<TResult>.Fail(errors);
+        return errors.None ? Validated<TResult>.Success(f(v1.Value, v2.Value, v3.Value, v4.Value)) : errors.ToFailure<TResult>();
     }
 
     public static Validated<TResult> From<T1, T2, T3, T4, T5, TResult>(
@@ -73,13 +73,13 @@ public static class Validated
         Validated<T5> v5,
         Func<T1, T2, T3, T4, T5, TResult> f)
     {
-        List<ValidationError>? errors = null;
+        var errors = default(GatheredErrors);
         CollectErrors(v1, ref errors);
         CollectErrors(v2, ref errors);
         CollectErrors(v3, ref errors);
         CollectErrors(v4, ref errors);
         CollectErrors(v5, ref errors);
-        return errors is null ? Validated<TResult>.Success(f(v1.Value, v2.Value, v3.Value, v4.Value, v5.Value)) : Validated<TResult>.Fail(errors);
+        return errors.None ? Validated<TResult>.Success(f(v1.Value, v2.Value, v3.Value, v4.Value, v5.Value)) : errors.ToFailure<TResult>();
     }
 
     public static Validated<TResult> From<T1, T2, T3, T4, T5, T6, TResult>(
@@ -91,14 +91,14 @@ public static class Validated
         Validated<T6> v6,
         Func<T1, T2, T3, T4, T5, T6, TResult> f)
     {
-        List<ValidationError>? errors = null;
+        var errors = default(GatheredErrors);
         CollectErrors(v1, ref errors);
         CollectErrors(v2, ref errors);
         CollectErrors(v3, ref errors);
         CollectErrors(v4, ref errors);
         CollectErrors(v5, ref errors);
         CollectErrors(v6, ref errors);
-        return errors is null ? Validated<TResult>.Success(f(v1.Value, v2.Value, v3.Value, v4.Value, v5.Value, v6.Value)) : Validated<TResult>.Fail(errors);
+        return errors.None ? Validated<TResult>.Success(f(v1.Value, v2.Value, v3.Value, v4.Value, v5.Value, v6.Value)) : errors.ToFailure<TResult>();
     }
 
     public static Validated<TResult> From<T1, T2, T3, T4, T5, T6, T7, TResult>(
@@ -111,7 +111,7 @@ public static class Validated
         Validated<T7> v7,
         Func<T1, T2, T3, T4, T5, T6, T7, TResult> f)
     {
-        List<ValidationError>? errors = null;
+        var errors = default(GatheredErrors);
         CollectErrors(v1, ref errors);
         CollectErrors(v2, ref errors);
         CollectErrors(v3, ref errors);
@@ -119,7 +119,7 @@ public static class Validated
         CollectErrors(v5, ref errors);
         CollectErrors(v6, ref errors);
         CollectErrors(v7, ref errors);
-        return errors is null ? Validated<TResult>.Success(f(v1.Value, v2.Value, v3.Value, v4.Value, v5.Value, v6.Value, v7.Value)) : Validated<TResult>.Fail(errors);
+        return errors.None ? Validated<TResult>.Success(f(v1.Value, v2.Value, v3.Value, v4.Value, v5.Value, v6.Value, v7.Value)) : errors.ToFailure<TResult>();
     }
 
     public static Validated<TResult> From<T1, T2, T3, T4, T5, T6, T7, T8, TResult>(
@@ -133,7 +133,7 @@ public static class Validated
         Validated<T8> v8,
         Func<T1, T2, T3, T4, T5, T6, T7, T8, TResult> f)
     {
-        List<ValidationError>? errors = null;
+        var errors = default(GatheredErrors);
         CollectErrors(v1, ref errors);
         CollectErrors(v2, ref errors);
         CollectErrors(v3, ref errors);
@@ -142,7 +142,7 @@ public static class Validated
         CollectErrors(v6, ref errors);
         CollectErrors(v7, ref errors);
         CollectErrors(v8, ref errors);
-        return errors is null ? Validated<TResult>.Success(f(v1.Value, v2.Value, v3.Value, v4.Value, v5.Value, v6.Value, v7.Value, v8.Value)) : Validated<TResult>.Fail(errors);
+        return errors.None ? Validated<TResult>.Success(f(v1.Value, v2.Value, v3.Value, v4.Value, v5.Value, v6.Value, v7.Value, v8.Value)) : errors.ToFailure<TResult>();
     }
 
     public static Validated<TResult> From<T1, T2, T3, T4, T5, T6, T7, T8, T9, TResult>(
@@ -157,7 +157,7 @@ public static class Validated
         Validated<T9> v9,
         Func<T1, T2, T3, T4, T5, T6, T7, T8, T9, TResult> f)
     {
-        List<ValidationError>? errors = null;
+        var errors = default(GatheredErrors);
         CollectErrors(v1, ref errors);
         CollectErrors(v2, ref errors);
         CollectErrors(v3, ref errors);
@@ -167,7 +167,7 @@ public static class Validated
         CollectErrors(v7, ref errors);
         CollectErrors(v8, ref errors);
         CollectErrors(v9, ref errors);
-        return errors is null ? Validated<TResult>.Success(f(v1.Value, v2.Value, v3.Value, v4.Value, v5.Value, v6.Value, v7.Value, v8.Value, v9.Value)) : Validated<TResult>.Fail(errors);
+        return errors.None ? Validated<TResult>.Success(f(v1.Value, v2.Value, v3.Value, v4.Value, v5.Value, v6.Value, v7.Value, v8.Value, v9.Value)) : errors.ToFailure<TResult>();
     }
 
     public static Validated<TResult> From<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, TResult>(
@@ -183,7 +183,7 @@ public static class Validated
         Validated<T10> v10,
         Func<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, TResult> f)
     {
-        List<ValidationError>? errors = null;
+        var errors = default(GatheredErrors);
         CollectErrors(v1, ref errors);
         CollectErrors(v2, ref errors);
         CollectErrors(v3, ref errors);
@@ -194,7 +194,7 @@ public static class Validated
         CollectErrors(v8, ref errors);
         CollectErrors(v9, ref errors);
         CollectErrors(v10, ref errors);
-        return errors is null ? Validated<TResult>.Success(f(v1.Value, v2.Value, v3.Value, v4.Value, v5.Value, v6.Value, v7.Value, v8.Value, v9.Value, v10.Value)) : Validated<TResult>.Fail(errors);
+        return errors.None ? Validated<TResult>.Success(f(v1.Value, v2.Value, v3.Value, v4.Value, v5.Value, v6.Value, v7.Value, v8.Value, v9.Value, v10.Value)) : errors.ToFailure<TResult>();
     }
 
     public static Validated<TResult> From<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, TResult>(
@@ -211,7 +211,7 @@ public static class Validated
         Validated<T11> v11,
         Func<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, TResult> f)
     {
-        List<ValidationError>? errors = null;
+        var errors = default(GatheredErrors);
         CollectErrors(v1, ref errors);
         CollectErrors(v2, ref errors);
         CollectErrors(v3, ref errors);
@@ -223,7 +223,7 @@ public static class Validated
         CollectErrors(v9, ref errors);
         CollectErrors(v10, ref errors);
         CollectErrors(v11, ref errors);
-        return errors is null ? Validated<TResult>.Success(f(v1.Value, v2.Value, v3.Value, v4.Value, v5.Value, v6.Value, v7.Value, v8.Value, v9.Value, v10.Value, v11.Value)) : Validated<TResult>.Fail(errors);
+        return errors.None ? Validated<TResult>.Success(f(v1.Value, v2.Value, v3.Value, v4.Value, v5.Value, v6.Value, v7.Value, v8.Value, v9.Value, v10.Value, v11.Value)) : errors.ToFailure<TResult>();
     }
 
     public static Validated<TResult> From<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, T12, TResult>(
@@ -241,7 +241,7 @@ public static class Validated
         Validated<T12> v12,
         Func<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, T12, TResult> f)
     {
-        List<ValidationError>? errors = null;
+        var errors = default(GatheredErrors);
         CollectErrors(v1, ref errors);
         CollectErrors(v2, ref errors);
         CollectErrors(v3, ref errors);
@@ -254,7 +254,7 @@ public static class Validated
         CollectErrors(v10, ref errors);
         CollectErrors(v11, ref errors);
         CollectErrors(v12, ref errors);
-        return errors is null ? Validated<TResult>.Success(f(v1.Value, v2.Value, v3.Value, v4.Value, v5.Value, v6.Value, v7.Value, v8.Value, v9.Value, v10.Value, v11.Value, v12.Value)) : Validated<TResult>.Fail(errors);
+        return errors.None ? Validated<TResult>.Success(f(v1.Value, v2.Value, v3.Value, v4.Value, v5.Value, v6.Value, v7.Value, v8.Value, v9.Value, v10.Value, v11.Value, v12.Value)) : errors.ToFailure<TResult>();
     }
 
     public static Validated<TResult> From<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, T12, T13, TResult>(
@@ -273,7 +273,7 @@ public static class Validated
         Validated<T13> v13,
         Func<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, T12, T13, TResult> f)
     {
-        List<ValidationError>? errors = null;
+        var errors = default(GatheredErrors);
         CollectErrors(v1, ref errors);
         CollectErrors(v2, ref errors);
         CollectErrors(v3, ref errors);
@@ -287,7 +287,7 @@ public static class Validated
         CollectErrors(v11, ref errors);
         CollectErrors(v12, ref errors);
         CollectErrors(v13, ref errors);
-        return errors is null ? Validated<TResult>.Success(f(v1.Value, v2.Value, v3.Value, v4.Value, v5.Value, v6.Value, v7.Value, v8.Value, v9.Value, v10.Value, v11.Value, v12.Value, v13.Value)) : Validated<TResult>.Fail(errors);
+        return errors.None ? Validated<TResult>.Success(f(v1.Value, v2.Value, v3.Value, v4.Value, v5.Value, v6.Value, v7.Value, v8.Value, v9.Value, v10.Value, v11.Value, v12.Value, v13.Value)) : errors.ToFailure<TResult>();
     }
 
     public static Validated<TResult> From<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, T12, T13, T14, TResult>(
@@ -307,7 +307,7 @@ public static class Validated
         Validated<T14> v14,
         Func<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, T12, T13, T14, TResult> f)
     {
-        List<ValidationError>? errors = null;
+        var errors = default(GatheredErrors);
         CollectErrors(v1, ref errors);
         CollectErrors(v2, ref errors);
         CollectErrors(v3, ref errors);
@@ -322,7 +322,7 @@ public static class Validated
         CollectErrors(v12, ref errors);
         CollectErrors(v13, ref errors);
         CollectErrors(v14, ref errors);
-        return errors is null ? Validated<TResult>.Success(f(v1.Value, v2.Value, v3.Value, v4.Value, v5.Value, v6.Value, v7.Value, v8.Value, v9.Value, v10.Value, v11.Value, v12.Value, v13.Value, v14.Value)) : Validated<TResult>.Fail(errors);
+        return errors.None ? Validated<TResult>.Success(f(v1.Value, v2.Value, v3.Value, v4.Value, v5.Value, v6.Value, v7.Value, v8.Value, v9.Value, v10.Value, v11.Value, v12.Value, v13.Value, v14.Value)) : errors.ToFailure<TResult>();
     }
 
     public static Validated<TResult> From<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, T12, T13, T14, T15, TResult>(
@@ -343,7 +343,7 @@ public static class Validated
         Validated<T15> v15,
         Func<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, T12, T13, T14, T15, TResult> f)
     {
-        List<ValidationError>? errors = null;
+        var errors = default(GatheredErrors);
         CollectErrors(v1, ref errors);
         CollectErrors(v2, ref errors);
         CollectErrors(v3, ref errors);
@@ -359,7 +359,7 @@ public static class Validated
         CollectErrors(v13, ref errors);
         CollectErrors(v14, ref errors);
         CollectErrors(v15, ref errors);
-        return errors is null ? Validated<TResult>.Success(f(v1.Value, v2.Value, v3.Value, v4.Value, v5.Value, v6.Value, v7.Value, v8.Value, v9.Value, v10.Value, v11.Value, v12.Value, v13.Value, v14.Value, v15.Value)) : Validated<TResult>.Fail(errors);
+        return errors.None ? Validated<TResult>.Success(f(v1.Value, v2.Value, v3.Value, v4.Value, v5.Value, v6.Value, v7.Value, v8.Value, v9.Value, v10.Value, v11.Value, v12.Value, v13.Value, v14.Value, v15.Value)) : errors.ToFailure<TResult>();
     }
 
     public static Validated<TResult> From<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, T12, T13, T14, T15, T16, TResult>(
@@ -381,7 +381,7 @@ public static class Validated
         Validated<T16> v16,
         Func<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, T12, T13, T14, T15, T16, TResult> f)
     {
-        List<ValidationError>? errors = null;
+        var errors = default(GatheredErrors);
         CollectErrors(v1, ref errors);
         CollectErrors(v2, ref errors);
         CollectErrors(v3, ref errors);
@@ -398,12 +398,40 @@ public static class Validated
         CollectErrors(v14, ref errors);
         CollectErrors(v15, ref errors);
         CollectErrors(v16, ref errors);
-        return errors is null ? Validated<TResult>.Success(f(v1.Value, v2.Value, v3.Value, v4.Value, v5.Value, v6.Value, v7.Value, v8.Value, v9.Value, v10.Value, v11.Value, v12.Value, v13.Value, v14.Value, v15.Value, v16.Value)) : Validated<TResult>.Fail(errors);
+        return errors.None ? Validated<TResult>.Success(f(v1.Value, v2.Value, v3.Value, v4.Value, v5.Value, v6.Value, v7.Value, v8.Value, v9.Value, v10.Value, v11.Value, v12.Value, v13.Value, v14.Value, v15.Value, v16.Value)) : errors.ToFailure<TResult>();
     }
 
-    private static void CollectErrors<T>(in Validated<T> input, ref List<ValidationError>? errors)
+    private static void CollectErrors<T>(in Validated<T> input, ref GatheredErrors errors)
     {
-        if (input.IsFail)
-            (errors ??= []).AddRange(input.Errors);
+        if (input.FailureErrors is { } more)
+            errors.Add(more);
+    }
+
+    /// <summary>
+    /// The distinct errors of the failed inputs so far. Each failure's errors are distinct already, so the first
+    /// failure's are only borrowed; they are copied once, for the result, when no other input failed.
+    /// </summary>
+    private struct GatheredErrors
+    {
+        private ValidationError[]? _errors;
+        private bool _borrowed;
+
+        public readonly bool None => _errors is null;
+
+        public void Add(ValidationError[] more)
+        {
+            if (_errors is null)
+            {
+                _errors = more;
+                _borrowed = true;
+                return;
+            }
+
+            _errors = DistinctErrors.Union(_errors, more);
+            _borrowed = false;
+        }
+
+        public readonly Validated<TResult> ToFailure<TResult>() =>
+            Validated<TResult>.FailDistinct(_borrowed ? (ValidationError[])_errors!.Clone() : _errors!);
     }
 }

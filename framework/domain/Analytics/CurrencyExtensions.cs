@@ -37,11 +37,10 @@ public static class CurrencyExtensions
     public static bool IsContextTracked(this Currency currency, ICatalog catalog, [NotNullWhen(true)] out Currency? tracked)
     {
         Ensure.NotNull(currency, nameof(currency));
-        foreach (var description in Ensure.NotNull(catalog, nameof(catalog)).Currencies)
-        {
-            if (description.Currency == currency)
-                return description.IsContextTracked(out tracked);
-        }
+        // The first description decides.
+        foreach (var description in new CurrencyDescriptionsOf(Ensure.NotNull(catalog, nameof(catalog)).Currencies,
+                     currency))
+            return description.IsContextTracked(out tracked);
 
         tracked = null;
         return false;

@@ -34,7 +34,8 @@ public sealed class DetachedBundle : IMutableBundle
 
     public Dictionary<BundlePath, BundleValue> ToDictionary() => new(_data, BundlePathComparer.Instance);
 
-    public IReadonlyBundle ToReadonly() => new ReadonlyBundle(_data);
+    /// <summary>A copy; with nothing set it is the shared empty bundle, so an unused bundle costs no copy.</summary>
+    public IReadonlyBundle ToReadonly() => _data.Count == 0 ? ReadonlyBundle.Empty : new ReadonlyBundle(_data);
 
     private BundleValue Get(BundlePath path) =>
         _data.TryGetValue(Ensure.NotNull(path, nameof(path)), out var value) ? value : throw BundleErrors.NotFound(path);

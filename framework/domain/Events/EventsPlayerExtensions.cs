@@ -26,15 +26,19 @@ public static class EventsPlayerExtensions
         Ensure.NotNull(eventsPlayer, nameof(eventsPlayer));
         Ensure.NotNull(path, nameof(path));
         Ensure.NotNull(@event, "event");
+        // A path that starts with the player's own and is as long is the player's own: one comparison serves both.
         var own = eventsPlayer.Path;
-        if (path == own)
+        if (!path.StartsWith(own))
+            return false;
+        if (path.Value.Length == own.Value.Length)
         {
             eventsPlayer.Play(@event);
             return true;
         }
 
-        if (!path.StartsWith(own))
-            return false;
+        // Only the nested player the path leads to can take the event, so a player that can name it spares the walk.
+        if (eventsPlayer is IIndexedEventsPlayer indexed && indexed.TryPlayUnder(path, @event))
+            return true;
         if (TryPlayUnder(eventsPlayer.Underlying, path, @event))
             return true;
         throw new QuintarcException($"Unexpected event (path={path},type={@event.GetType()})");

@@ -49,12 +49,13 @@ public sealed class Experiments : IEventsPlayerEntity<ExperimentsSnapshot>, IExp
         Ensure.NotNull(catalog, nameof(catalog));
         Ensure.NotNull(analytics, nameof(analytics));
         var now = _context.CreatedAtInstant();
-        var acting = new HashSet<ExperimentId>();
+        // Made at the first acting experiment: most catalogs run none, and most operations then allocate nothing.
+        HashSet<ExperimentId>? acting = null;
         List<PlayerExperimentEntry>? joins = null;
         foreach (var experiment in catalog.Experiments)
         {
             // A catalog built by hand may hold an id twice; the first acting description of it is the one joined.
-            if (!experiment.ActsAt(now) || !acting.Add(experiment.ExperimentId))
+            if (!experiment.ActsAt(now) || !(acting ??= []).Add(experiment.ExperimentId))
                 continue;
             if (MayJoin(experiment, newPlayer))
                 (joins ??= []).Add(new PlayerExperimentEntry(experiment.ExperimentId, experiment.ResolveGroup()));
@@ -63,7 +64,7 @@ public sealed class Experiments : IEventsPlayerEntity<ExperimentsSnapshot>, IExp
         List<PlayerExperimentEntry>? leaves = null;
         foreach (var (id, group) in _experiments)
         {
-            if (!acting.Contains(id))
+            if (acting is null || !acting.Contains(id))
                 (leaves ??= []).Add(new PlayerExperimentEntry(id, group));
         }
 

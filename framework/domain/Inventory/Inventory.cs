@@ -9,7 +9,7 @@ namespace Quintarc.Domain;
 /// it; every check a change needs runs before its event is recorded. Items are the players nested under it, each
 /// with its attribute bundle below.
 /// </summary>
-public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInventory
+public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInventory, IIndexedEventsPlayer
 {
     public static readonly EventPath InventoryPath = new("inv");
 
@@ -19,13 +19,14 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
     private readonly IOperationContext _context;
 
     // Insertion-ordered, so that a live inventory and one rebuilt from its snapshot list their entries alike even
-    // after removals. Amounts are kept as plain counts, so that applying a stackable event allocates nothing.
-    private readonly OrderedDictionary<ItemId, Item> _items;
+    // after removals. Items are keyed by the bare id value, so that replay finds the item a path names without
+    // building an id; amounts are kept as plain counts, so that applying a stackable event allocates nothing.
+    private readonly OrderedDictionary<int, Item> _items;
     private readonly OrderedDictionary<StackableItemId, int> _stackableItems;
     private ItemId _lastRegisteredItemId;
 
     private Inventory(IOperationContext context, EventPath path, ItemId lastRegisteredItemId,
-        OrderedDictionary<ItemId, Item> items, OrderedDictionary<StackableItemId, int> stackableItems,
+        OrderedDictionary<int, Item> items, OrderedDictionary<StackableItemId, int> stackableItems,
         ICatalog? catalog, ILootBoxOpenStrategy? lootBoxOpenStrategy)
     {
         _context = context;
@@ -64,9 +65,9 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
         Ensure.NotNull(parentPath, nameof(parentPath));
         Ensure.NotNull(snapshot, nameof(snapshot));
         var path = parentPath.CombineWith(InventoryPath);
-        var items = new OrderedDictionary<ItemId, Item>(snapshot.Items.Count);
+        var items = new OrderedDictionary<int, Item>(snapshot.Items.Count);
         foreach (var item in snapshot.Items)
-            items.Add(item.Id, Item.Restore(context, path, item));
+            items.Add(item.Id.Value, Item.Restore(context, path, item));
         var stackableItems = new OrderedDictionary<StackableItemId, int>(snapshot.StackableItems.Count);
         foreach (var amount in snapshot.StackableItems)
             stackableItems.Add(amount.Id, amount.Amount);
@@ -95,7 +96,7 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
                 Register(granted);
                 break;
             case ItemRemoved removed:
-                if (_items.Remove(removed.Id, out var item))
+                if (_items.Remove(removed.Id.Value, out var item))
                     item.Detach();
                 break;
             case LootBoxGranted or LootBoxOpened:
@@ -111,8 +112,24 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
         }
     }
 
+    /// <summary>
+    /// An item's path is this path and the item's id in decimal, so the segment after this path names the item,
+    /// written without leading zeros; any other segment is left to the walk.
+    /// </summary>
+    bool IIndexedEventsPlayer.TryPlayUnder(EventPath path, IEvent @event)
+    {
+        var value = path.Value;
+        var end = _path.Value.Length + 1;
+        if (!TryReadItemId(value, ref end, out var id) || !_items.TryGetValue(id, out var item))
+            return false;
+        if (end < value.Length)
+            return item.TryPlayBelow(value.AsSpan(end + 1), @event);
+        item.Play(@event);
+        return true;
+    }
+
     public Option<IItem> FindItem(ItemId id) =>
-        _items.TryGetValue(Ensure.NotNull(id, nameof(id)), out var item) ? Option<IItem>.Some(item) : Option<IItem>.None;
+        _items.TryGetValue(Ensure.NotNull(id, nameof(id)).Value, out var item) ? Option<IItem>.Some(item) : Option<IItem>.None;
 
     public IItem GetItemById(ItemId id) =>
         FindItem(id).TryGetValue(out var item)
@@ -251,8 +268,13 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
             return;
         Catalog.GetStackableItem(id);
         var held = this[id];
-        Ensure.That(amount <= int.MaxValue - held, nameof(amount), string.Format(CultureInfo.InvariantCulture,
-            "Can't grant {0} of stackable item '{1}': the amount held would exceed {2}.", amount, id, int.MaxValue));
+        // Each refusal's text here is made only when its check fails, so a change that passes formats nothing.
+        if (amount > int.MaxValue - held)
+        {
+            throw new ArgumentException(string.Format(CultureInfo.InvariantCulture,
+                "Can't grant {0} of stackable item '{1}': the amount held would exceed {2}.", amount, id,
+                int.MaxValue), nameof(amount));
+        }
         this.Pass(_context, new StackableItemsReceived(id, amount));
     }
 
@@ -299,12 +321,15 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
     {
         EnsureAbsent(granted.ItemId);
         var snapshot = new ItemSnapshot(granted.ItemId, granted.ItemBlueprintId, granted.ItemGrantedAt, ReadonlyBundle.Empty);
-        _items.Add(granted.ItemId, Item.Restore(_context, _path, snapshot));
+        _items.Add(granted.ItemId.Value, Item.Restore(_context, _path, snapshot));
         _lastRegisteredItemId = granted.ItemId;
     }
 
-    private void EnsureAbsent(ItemId id) =>
-        Ensure.That(!_items.ContainsKey(id), "Inventory already contains item with id = " + id + ".");
+    private void EnsureAbsent(ItemId id)
+    {
+        if (_items.ContainsKey(id.Value))
+            throw new InvalidOperationException("Inventory already contains item with id = " + id + ".");
+    }
 
     // A kind at 0 has no entry; a negative amount is refused before the map changes.
     private void SetAmount(StackableItemId id, int amount)
@@ -360,8 +385,31 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
         }
     }
 
-    private static void CheckNotNegative(int amount) =>
-        Ensure.That(amount >= 0, string.Format(CultureInfo.InvariantCulture, "Amount must be positive: {0}", amount));
+    // Reads the decimal digits from `at` up to the next delimiter or the end, as an item id writes itself.
+    private static bool TryReadItemId(string value, ref int at, out int id)
+    {
+        id = 0;
+        var start = at;
+        for (; at < value.Length && value[at] != EventPath.Delimiter; at++)
+        {
+            var digit = value[at] - '0';
+            if ((uint)digit > 9 || (digit == 0 && at == start && at + 1 < value.Length && value[at + 1] != EventPath.Delimiter)
+                || id > (int.MaxValue - digit) / 10)
+                return false;
+            id = (id * 10) + digit;
+        }
+
+        return at > start;
+    }
+
+    private static void CheckNotNegative(int amount)
+    {
+        if (amount < 0)
+        {
+            throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture,
+                "Amount must be positive: {0}", amount));
+        }
+    }
 
     /// <summary>
     /// Refuses an opening that would fail or lose something part way: an item or stackable kind the catalog lacks,

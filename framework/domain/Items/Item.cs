@@ -56,6 +56,18 @@ internal sealed class Item : IEventsPlayerEntity<ItemSnapshot>, IItem
     /// <summary>An item applies nothing itself: its changes are its bundle's, its coming and going the inventory's.</summary>
     public void Play(IEvent @event) => throw new QuintarcException("Unexpected event type " + @event?.GetType());
 
+    /// <summary>
+    /// Applies an event whose path goes on from the item's own by <paramref name="below"/>: the bundle's segment
+    /// makes it the bundle's; anything else is left to the walk, and false.
+    /// </summary>
+    public bool TryPlayBelow(ReadOnlySpan<char> below, IEvent @event)
+    {
+        if (!below.SequenceEqual(AttributesPath.Value))
+            return false;
+        _attributes.Play(@event);
+        return true;
+    }
+
     public ItemSnapshot CreateSnapshot() => new(Id, BlueprintId, CreatedAt, _attributes.CreateSnapshot());
 
     public void Detach() => _context.Detach();

@@ -188,19 +188,23 @@ public sealed class Wallet : IWallet, IEventsPlayer, IEventsPlayerEntity<WalletS
     private void CheckGrant(int amount, Currency currency, CurrencySource source, long totalBefore)
     {
         CheckNotNegative(amount, currency);
-        foreach (var description in _context.Catalog.Currencies)
+        foreach (var description in new CurrencyDescriptionsOf(_context.Catalog.Currencies, currency))
         {
-            if (description.Currency == currency && description.Limit.TryGetValue(out var limit))
+            if (description.Limit.TryGetValue(out var limit) && amount > limit)
             {
-                Ensure.That(amount <= limit, nameof(amount), string.Format(CultureInfo.InvariantCulture,
-                    "Can't grant amount of currency {0} bigger than limit {1}.", currency, limit));
+                throw new ArgumentException(string.Format(CultureInfo.InvariantCulture,
+                    "Can't grant amount of currency {0} bigger than limit {1}.", currency, limit), nameof(amount));
             }
         }
 
         Ensure.That(source != CurrencySource.Unknown, nameof(source), "Can't grant currency from Unknown source.");
         // The currency's total must stay countable, or every later sum over its sources would wrap.
-        Ensure.That(totalBefore + amount <= int.MaxValue, nameof(amount), string.Format(CultureInfo.InvariantCulture,
-            "Can't grant amount of currency {0}: its total would exceed {1}.", currency, int.MaxValue));
+        if (totalBefore + amount > int.MaxValue)
+        {
+            throw new ArgumentException(string.Format(CultureInfo.InvariantCulture,
+                "Can't grant amount of currency {0}: its total would exceed {1}.", currency, int.MaxValue),
+                nameof(amount));
+        }
     }
 
     private void CheckWithdrawal(int amount, Currency currency)
@@ -244,9 +248,15 @@ public sealed class Wallet : IWallet, IEventsPlayer, IEventsPlayerEntity<WalletS
         return copy;
     }
 
-    private static void CheckNotNegative(int amount, Currency currency) =>
-        Ensure.That(amount > 0, nameof(amount), string.Format(CultureInfo.InvariantCulture,
-            "Amount of currency {0} can't be negative: {1}.", currency, amount));
+    // Each refusal's text is made only when the check fails: a grant or a withdrawal that passes formats nothing.
+    private static void CheckNotNegative(int amount, Currency currency)
+    {
+        if (amount <= 0)
+        {
+            throw new ArgumentException(string.Format(CultureInfo.InvariantCulture,
+                "Amount of currency {0} can't be negative: {1}.", currency, amount), nameof(amount));
+        }
+    }
 
     private readonly record struct BalanceKey(CurrencySource Source, Currency Currency);
 

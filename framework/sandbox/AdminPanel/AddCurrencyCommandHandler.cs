@@ -57,7 +57,7 @@ internal static class AdminCurrency
         Ensure.NotBlank(command.Currency, nameof(command.Currency));
         // The smallest 32-bit amount has no 32-bit magnitude to withdraw.
         Ensure.That(command.Amount != int.MinValue, nameof(command.Amount),
-            "Amount must be greater than " + int.MinValue + " to be withdrawn.");
+            "Amount must be greater than -2147483648 to be withdrawn.");
     }
 
     /// <summary>Any currency name is taken, described by the catalog or not, so a mistyped name opens a new balance.</summary>

@@ -26,9 +26,14 @@ public sealed partial class Engine
         Ensure.NotNull(command, nameof(command));
         var commandType = command.GetType();
         var description = _core.GetCommandHandlerDescription(commandType);
-        return _core.Execute(playerState, operationSource, "Execute " + commandType.Name + ".",
-            uow => HandleInternal(uow, transactionId, description, 1, command));
+        return _core.Execute(playerState, operationSource, CommandOperationDescription(commandType),
+            (Engine: this, TransactionId: transactionId, Call: new CommandCall(description, command)),
+            static (uow, run) => run.Engine.HandleInternal(uow, run.TransactionId, run.Call));
     }
+
+    // The text is the same for every command of a type, so it is made once per type rather than on every call.
+    private string CommandOperationDescription(Type commandType) =>
+        _commandOperationDescriptions.GetOrAdd(commandType, static type => "Execute " + type.Name + ".");
 
     /// <summary>Runs a host action as if it were a command handler.</summary>
     public Transaction Execute(PlayerState playerState, OperationSource operationSource, RequestId requestId,
@@ -36,7 +41,8 @@ public sealed partial class Engine
     {
         Ensure.NotNull(action, nameof(action));
         return _core.Execute(playerState, operationSource, "Execute custom action.",
-            uow => ExecuteInternal(uow, transactionId, action));
+            (Engine: this, TransactionId: transactionId, Action: action),
+            static (uow, run) => run.Engine.ExecuteInternal(uow, run.TransactionId, run.Action));
     }
 
     /// <summary>Renames the player with the name generator; every call is a new transaction.</summary>
@@ -60,7 +66,9 @@ public sealed partial class Engine
             throw new QuintarcException("Purchase handler is not configured.");
         Ensure.NotNull(purchase, nameof(purchase));
         return _core.Execute(playerState, operationSource, "Handle purchase " + purchase.ProductId,
-            uow => HandlePurchaseInternal(uow, description, purchase, extraPayload));
+            (Engine: this, Description: description, Purchase: purchase, ExtraPayload: extraPayload),
+            static (uow, run) => run.Engine.HandlePurchaseInternal(uow, run.Description, run.Purchase,
+                run.ExtraPayload));
     }
 
     public Transaction HandleRefund(PlayerState playerState, OperationSource operationSource, PurchaseId purchaseId,
@@ -69,22 +77,16 @@ public sealed partial class Engine
         if (!_core.RefundHandler.TryGetValue(out var description))
             throw new QuintarcException("Refund handler is not configured.");
         return _core.Execute(playerState, operationSource, string.Format("Handle refund {0}", purchaseId),
-            uow => HandleRefundInternal(uow, description, purchaseId, refundDate));
+            (Engine: this, Description: description, PurchaseId: purchaseId, RefundDate: refundDate),
+            static (uow, run) => run.Engine.HandleRefundInternal(uow, run.Description, run.PurchaseId,
+                run.RefundDate));
     }
 
     public Transaction RegisterPushToken(PlayerState playerState, OperationSource operationSource,
         TransactionId transactionId, PushTokenId pushToken) =>
-        _core.Execute(playerState, operationSource, "Register push token.", uow =>
-        {
-            uow.SetTransactionId(transactionId);
-            if (TryGetAlreadyProcessed(uow, out var processed))
-                return processed;
-            var playerData = _core.GetPlayerData(uow);
-            var versionBefore = playerData.Version;
-            using (uow.ProcessStage(OperationStage.HandleCommand))
-                playerData.PushTokenStorage.Register(pushToken);
-            return _core.SaveAndFinish(uow, playerData, versionBefore);
-        });
+        _core.Execute(playerState, operationSource, "Register push token.",
+            (Engine: this, TransactionId: transactionId, PushToken: pushToken),
+            static (uow, run) => run.Engine.RegisterPushTokenInternal(uow, run.TransactionId, run.PushToken));
 
     /// <summary>
     /// Runs a task flagged for background execution now, whatever its due time, and then removes it: a handler that
@@ -92,29 +94,9 @@ public sealed partial class Engine
     /// </summary>
     public Transaction ExecuteBackgroundTask(PlayerState playerState, OperationSource operationSource,
         TransactionId transactionId, TaskId taskId) =>
-        _core.Execute(playerState, operationSource, "Execute background task.", uow =>
-        {
-            uow.SetTransactionId(transactionId);
-            if (TryGetAlreadyProcessed(uow, out var processed))
-                return processed;
-            var playerData = _core.GetPlayerData(uow);
-            if (!playerData.Schedule.FindById(taskId).TryGetValue(out var task))
-                throw new TaskNotFoundException(taskId);
-            if (!task.ExecuteInBackground)
-                throw new QuintarcException("Task '" + taskId + "' is not background");
-            _core.ApplyMigrations(uow, playerData, newPlayer: false);
-            _core.ApplyBeforeTriggers(uow, playerData, newPlayer: false);
-            var versionBefore = playerData.Version;
-            using (uow.ProcessStage(OperationStage.HandleCommand))
-            {
-                _core.ProcessTask(uow, playerData, task);
-                playerData.Schedule.Cancel(taskId);
-            }
-
-            _core.ApplyPostTriggers(uow, playerData);
-            _push.Process(uow);
-            return _core.SaveAndFinish(uow, playerData, versionBefore);
-        });
+        _core.Execute(playerState, operationSource, "Execute background task.",
+            (Engine: this, TransactionId: transactionId, TaskId: taskId),
+            static (uow, run) => run.Engine.ExecuteBackgroundTaskInternal(uow, run.TransactionId, run.TaskId));
 
     /// <summary>Runs one job for the player at most once: the job id is the transaction id.</summary>
     public Transaction ExecuteJobHandler(PlayerState playerState, JobId jobId, JobHandlerId handlerId,
@@ -122,25 +104,9 @@ public sealed partial class Engine
     {
         Ensure.NotNull(jobId, nameof(jobId));
         Ensure.NotNull(handlerId, nameof(handlerId));
-        return _core.Execute(playerState, OperationSource.Job, "Execute job handler.", uow =>
-        {
-            uow.SetTransactionId(new TransactionId(jobId.Value));
-            if (TryGetAlreadyProcessed(uow, out var processed))
-                return processed;
-            var playerData = _core.GetPlayerData(uow);
-            var versionBefore = playerData.Version;
-            using (uow.ProcessStage(OperationStage.HandleCommand))
-            {
-                uow.Lifecycle.InvokeHandler();
-                if (string.Equals(handlerId.Value, MigrationJobHandlerId, StringComparison.Ordinal))
-                    _core.ApplyMigrations(uow, playerData, newPlayer: false);
-                else
-                    _core.ProcessJob(uow, playerData, handlerId, handlerParameter);
-            }
-
-            _push.Process(uow);
-            return _core.SaveAndFinish(uow, playerData, versionBefore);
-        });
+        return _core.Execute(playerState, OperationSource.Job, "Execute job handler.",
+            (Engine: this, JobId: jobId, HandlerId: handlerId, Parameter: handlerParameter),
+            static (uow, run) => run.Engine.ExecuteJobHandlerInternal(uow, run.JobId, run.HandlerId, run.Parameter));
     }
 
     /// <summary>
@@ -151,35 +117,98 @@ public sealed partial class Engine
         PushNotificationDescriptionId pushNotificationDescriptionId, Dictionary<string, string> payload)
     {
         Ensure.NotNull(pushNotificationDescriptionId, nameof(pushNotificationDescriptionId));
-        _core.Execute(playerState, operationSource, "Send push notification.", uow =>
-        {
-            var playerData = _core.GetPlayerData(uow);
-            var versionBefore = playerData.Version;
-            using (uow.ProcessStage(OperationStage.HandleCommand))
-            {
-                if (!uow.Catalog.PushNotificationMessages.TryGetValue(pushNotificationDescriptionId,
-                        out var description))
-                {
-                    throw new QuintarcException("Push notification description not found in catalog (id="
-                        + pushNotificationDescriptionId + ")");
-                }
-
-                uow.PushNotification.Send(description.ToNotification(playerData.Profile, null, payload));
-                _push.Process(uow);
-            }
-
-            if (uow.RegisteredEvents.Count > 0)
-            {
-                uow.SetTransactionId(TransactionId.Generate());
-                _core.SaveAndFinish(uow, playerData, versionBefore);
-            }
-
-            return Unit.Instance;
-        });
+        _core.Execute(playerState, operationSource, "Send push notification.",
+            (Engine: this, DescriptionId: pushNotificationDescriptionId, Payload: payload),
+            static (uow, run) => run.Engine.SendPushNotificationInternal(uow, run.DescriptionId, run.Payload));
     }
 
-    private Transaction HandleInternal(IUnitOfWork uow, TransactionId transactionId,
-        HandlerDescription handlerDescription, int payloadCount, object? first, object? second = null)
+    private Transaction RegisterPushTokenInternal(IUnitOfWork uow, TransactionId transactionId,
+        PushTokenId pushToken)
+    {
+        uow.SetTransactionId(transactionId);
+        if (TryGetAlreadyProcessed(uow, out var processed))
+            return processed;
+        var playerData = _core.GetPlayerData(uow);
+        var versionBefore = playerData.Version;
+        using (uow.ProcessStage(OperationStage.HandleCommand))
+            playerData.PushTokenStorage.Register(pushToken);
+        return _core.SaveAndFinish(uow, playerData, versionBefore);
+    }
+
+    private Transaction ExecuteBackgroundTaskInternal(IUnitOfWork uow, TransactionId transactionId, TaskId taskId)
+    {
+        uow.SetTransactionId(transactionId);
+        if (TryGetAlreadyProcessed(uow, out var processed))
+            return processed;
+        var playerData = _core.GetPlayerData(uow);
+        if (!playerData.Schedule.FindById(taskId).TryGetValue(out var task))
+            throw new TaskNotFoundException(taskId);
+        if (!task.ExecuteInBackground)
+            throw new QuintarcException("Task '" + taskId + "' is not background");
+        _core.ApplyMigrations(uow, playerData, newPlayer: false);
+        _core.ApplyBeforeTriggers(uow, playerData, newPlayer: false);
+        var versionBefore = playerData.Version;
+        using (uow.ProcessStage(OperationStage.HandleCommand))
+        {
+            _core.ProcessTask(uow, playerData, task);
+            playerData.Schedule.Cancel(taskId);
+        }
+
+        _core.ApplyPostTriggers(uow, playerData);
+        _push.Process(uow);
+        return _core.SaveAndFinish(uow, playerData, versionBefore);
+    }
+
+    private Transaction ExecuteJobHandlerInternal(IUnitOfWork uow, JobId jobId, JobHandlerId handlerId,
+        Option<JobParameter> handlerParameter)
+    {
+        uow.SetTransactionId(new TransactionId(jobId.Value));
+        if (TryGetAlreadyProcessed(uow, out var processed))
+            return processed;
+        var playerData = _core.GetPlayerData(uow);
+        var versionBefore = playerData.Version;
+        using (uow.ProcessStage(OperationStage.HandleCommand))
+        {
+            uow.Lifecycle.InvokeHandler();
+            if (string.Equals(handlerId.Value, MigrationJobHandlerId, StringComparison.Ordinal))
+                _core.ApplyMigrations(uow, playerData, newPlayer: false);
+            else
+                _core.ProcessJob(uow, playerData, handlerId, handlerParameter);
+        }
+
+        _push.Process(uow);
+        return _core.SaveAndFinish(uow, playerData, versionBefore);
+    }
+
+    private Unit SendPushNotificationInternal(IUnitOfWork uow,
+        PushNotificationDescriptionId pushNotificationDescriptionId, Dictionary<string, string> payload)
+    {
+        var playerData = _core.GetPlayerData(uow);
+        var versionBefore = playerData.Version;
+        using (uow.ProcessStage(OperationStage.HandleCommand))
+        {
+            if (!uow.Catalog.PushNotificationMessages.TryGetValue(pushNotificationDescriptionId,
+                    out var description))
+            {
+                throw new QuintarcException("Push notification description not found in catalog (id="
+                    + pushNotificationDescriptionId + ")");
+            }
+
+            uow.PushNotification.Send(description.ToNotification(playerData.Profile, null, payload));
+            _push.Process(uow);
+        }
+
+        if (uow.RegisteredEvents.Count > 0)
+        {
+            uow.SetTransactionId(TransactionId.Generate());
+            _core.SaveAndFinish(uow, playerData, versionBefore);
+        }
+
+        return Unit.Instance;
+    }
+
+    private Transaction HandleInternal<TCall>(IUnitOfWork uow, TransactionId transactionId, TCall call)
+        where TCall : struct, IPipelineCall
     {
         uow.SetTransactionId(transactionId);
         if (TryGetAlreadyProcessed(uow, out var processed))
@@ -191,11 +220,36 @@ public sealed partial class Engine
         using (uow.ProcessStage(OperationStage.HandleCommand))
         {
             uow.Lifecycle.InvokeHandler();
-            _core.InvokeHandler(handlerDescription, uow, uow, playerData, payloadCount, first, second);
+            call.Invoke(_core, uow, playerData);
         }
 
         _core.ApplyPostTriggers(uow, playerData);
         return _push.DeliverAfterSave(uow, playerData, _core.SaveAndFinish(uow, playerData, versionBefore));
+    }
+
+    /// <summary>The handler call of the command pipeline, as a value, so that no payload is boxed or captured.</summary>
+    private interface IPipelineCall
+    {
+        void Invoke(EngineCore core, IUnitOfWork uow, PlayerData playerData);
+    }
+
+    private readonly struct CommandCall(CommandHandlerDescription description, ICommand command) : IPipelineCall
+    {
+        public void Invoke(EngineCore core, IUnitOfWork uow, PlayerData playerData) =>
+            core.InvokeHandler(description, uow, uow, playerData, command);
+    }
+
+    private readonly struct PurchaseCall(HandlerDescription description, IPurchase purchase,
+        IReadonlyBundle extraPayload) : IPipelineCall
+    {
+        public void Invoke(EngineCore core, IUnitOfWork uow, PlayerData playerData) =>
+            core.InvokeHandler(description, uow, uow, playerData, purchase, extraPayload);
+    }
+
+    private readonly struct RefundCall(HandlerDescription description, IRefund refund) : IPipelineCall
+    {
+        public void Invoke(EngineCore core, IUnitOfWork uow, PlayerData playerData) =>
+            core.InvokeHandler(description, uow, uow, playerData, refund);
     }
 
     private Transaction ExecuteInternal(IUnitOfWork uow, TransactionId transactionId,
@@ -224,7 +278,7 @@ public sealed partial class Engine
         var transactionId = TransactionId.Generate();
         if (!_core.TrySavePurchase(uow, purchase, transactionId))
             transactionId = _core.GetPurchaseTransaction(uow, purchase.Id);
-        return HandleInternal(uow, transactionId, handlerDescription, 2, purchase, extraPayload);
+        return HandleInternal(uow, transactionId, new PurchaseCall(handlerDescription, purchase, extraPayload));
     }
 
     private Transaction HandleRefundInternal(IUnitOfWork uow, HandlerDescription handlerDescription,
@@ -241,7 +295,7 @@ public sealed partial class Engine
                 transactionId = _core.GetRefundTransaction(uow, purchase.Id);
         }
 
-        return HandleInternal(uow, transactionId, handlerDescription, 1, refund);
+        return HandleInternal(uow, transactionId, new RefundCall(handlerDescription, refund));
     }
 
     private bool TryGetAlreadyProcessed(IUnitOfWork uow, out Transaction transaction)

@@ -20,7 +20,10 @@ public sealed partial class Engine
         RequestId requestId, TransactionId transactionId, IReadonlyBundle parameters,
         ProfileAttributes profileAttributes, bool isAuthServiceRequest) =>
         _core.Execute(playerState, operationSource, "Get or create new player.",
-            uow => GetOrCreateInternal(uow, transactionId, parameters, profileAttributes, isAuthServiceRequest));
+            (Engine: this, TransactionId: transactionId, Parameters: parameters, ProfileAttributes: profileAttributes,
+                IsAuthServiceRequest: isAuthServiceRequest),
+            static (uow, run) => run.Engine.GetOrCreateInternal(uow, run.TransactionId, run.Parameters,
+                run.ProfileAttributes, run.IsAuthServiceRequest));
 
     /// <summary>The stored player as it is: no migration, experiment, task or hook runs and nothing is saved.</summary>
     public GetPlayerResult GetPlayerWithTriggersAvoiding(PlayerState playerState, OperationSource operationSource)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using Quintarc.Common;
 using Quintarc.Domain;
@@ -22,6 +23,7 @@ public sealed partial class Engine
     private readonly FinishedGameHandler _finishedGameHandler;
     private readonly PushNotificationDelivery _push;
     private readonly bool _isTestEnvironment;
+    private readonly ConcurrentDictionary<Type, string> _commandOperationDescriptions = new();
 
     /// <param name="pushNotificationService">
     /// Required: background tasks, jobs and push sends deliver through it, and without one they would fail only
@@ -32,9 +34,9 @@ public sealed partial class Engine
         ICatalogRepository catalogRepository, IAnalyticsService analyticsService,
         IPushNotificationService pushNotificationService, bool isTestEnvironment)
     {
-        Ensure.NotNull(pushNotificationService, nameof(pushNotificationService));
         _core = new EngineCore(uowFactory, playerDataRepository, playerGameResultsRepository, playerPurchaseRepository,
             catalogRepository, analyticsService);
+        Ensure.NotNull(pushNotificationService, nameof(pushNotificationService));
         AddHandlers(static config => config
             .RegisterCommandHandler<AddCurrencyCommandHandler, AddCurrencyCommand>()
             .RegisterCommandHandler<AddManyCurrenciesCommandHandler, AddManyCurrenciesCommand>()

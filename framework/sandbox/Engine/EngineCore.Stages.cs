@@ -3,6 +3,7 @@ using Quintarc.Domain;
 using Quintarc.Infrastructure;
 using Quintarc.Persistence;
 using Quintarc.Protocol;
+using Quintarc.Sandbox.GameResults;
 using Quintarc.Sandbox.Job;
 using Quintarc.Sandbox.Migration;
 
@@ -122,8 +123,8 @@ public sealed partial class EngineCore
     {
         if (!_handlers.JobHandlers.TryGetValue(handlerId, out var description))
             throw new QuintarcException("Job handler not found '" + handlerId + "'");
-        var context = uow.CreateJobContext();
-        InvokeHandler(description, uow, context, playerData, handlerParameter);
+        Invoke<IJobContext, JobCall>(description, uow, uow.CreateJobContext(), playerData,
+            new JobCall(description, handlerParameter));
     }
 
     /// <summary>
@@ -145,6 +146,19 @@ public sealed partial class EngineCore
         where TContext : class, ICatalogBoundContext, ITimeBoundContext =>
         InvokeHandler(handlerDescription, uow, context, playerData, 2, first, second);
 
+    /// <summary>The command path: the command handler's own typed call, with nothing checked or converted per call.</summary>
+    public void InvokeHandler<TContext>(CommandHandlerDescription handlerDescription, IUnitOfWork uow,
+        TContext context, PlayerData playerData, ICommand command)
+        where TContext : class, ICommandContext =>
+        Invoke<ICommandContext, CommandCall>(handlerDescription, uow, context, playerData,
+            new CommandCall(handlerDescription, command));
+
+    public PlayerGameResultScoreline? InvokeHandler<TContext>(FinishedGameHandlerDescription handlerDescription,
+        IUnitOfWork uow, TContext context, PlayerData playerData, IFinishedGame game)
+        where TContext : class, ICommandContext =>
+        (PlayerGameResultScoreline?)Invoke<ICommandContext, GameCall>(handlerDescription, uow, context, playerData,
+            new GameCall(handlerDescription, game));
+
     public void InvokeAction<TContext>(IUnitOfWork uow, TContext context, PlayerData playerData,
         Action<ICatalog, ExecutionScope, PlayerScope> action)
         where TContext : class, ICatalogBoundContext, ITimeBoundContext
@@ -163,22 +177,71 @@ public sealed partial class EngineCore
     /// <summary>The handle method takes the context and <paramref name="payloadCount"/> (0 to 2) further arguments.</summary>
     internal object? InvokeHandler<TContext>(HandlerDescription handlerDescription, IUnitOfWork uow, TContext context,
         PlayerData playerData, int payloadCount, object? first, object? second)
+        where TContext : class, ICatalogBoundContext, ITimeBoundContext =>
+        Invoke<TContext, PayloadCall<TContext>>(handlerDescription, uow, context, playerData,
+            new PayloadCall<TContext>(handlerDescription, payloadCount, first, second));
+
+    /// <summary>
+    /// The one invocation frame. <typeparamref name="TCall"/> is a value type, so each way of calling a handle
+    /// method is compiled in and none boxes its arguments.
+    /// </summary>
+    private object? Invoke<TContext, TCall>(HandlerDescription handlerDescription, IUnitOfWork uow, TContext context,
+        PlayerData playerData, TCall call)
         where TContext : class, ICatalogBoundContext, ITimeBoundContext
+        where TCall : struct, IHandleCall<TContext>
     {
         var handler = handlerDescription.Factory(uow, context, context, playerData);
         var hooks = SubscribeInventoryHooks(uow, context.Catalog, context.CreatedAt, playerData);
         try
         {
-            return payloadCount switch
-            {
-                0 => handlerDescription.Invoke(handler, context),
-                1 => handlerDescription.Invoke(handler, context, first),
-                _ => handlerDescription.Invoke(handler, context, first, second),
-            };
+            return call.Call(handler, context);
         }
         finally
         {
             UnsubscribeInventoryHooks(playerData, hooks);
+        }
+    }
+
+    private interface IHandleCall<in TContext>
+    {
+        object? Call(object handler, TContext context);
+    }
+
+    private readonly struct PayloadCall<TContext>(HandlerDescription description, int payloadCount, object? first,
+        object? second) : IHandleCall<TContext>
+        where TContext : class
+    {
+        public object? Call(object handler, TContext context) => payloadCount switch
+        {
+            0 => description.Invoke(handler, context),
+            1 => description.Invoke(handler, context, first),
+            _ => description.Invoke(handler, context, first, second),
+        };
+    }
+
+    private readonly struct CommandCall(CommandHandlerDescription description, ICommand command)
+        : IHandleCall<ICommandContext>
+    {
+        public object? Call(object handler, ICommandContext context)
+        {
+            description.Invoke(handler, context, command);
+            return null;
+        }
+    }
+
+    private readonly struct GameCall(FinishedGameHandlerDescription description, IFinishedGame game)
+        : IHandleCall<ICommandContext>
+    {
+        public object? Call(object handler, ICommandContext context) => description.Invoke(handler, context, game);
+    }
+
+    private readonly struct JobCall(JobHandlerDescription description, Option<JobParameter> parameter)
+        : IHandleCall<IJobContext>
+    {
+        public object? Call(object handler, IJobContext context)
+        {
+            description.Invoke(handler, context, parameter);
+            return null;
         }
     }
 

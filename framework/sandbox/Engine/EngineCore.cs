@@ -17,6 +17,9 @@ public sealed partial class EngineCore
     private static readonly ILog Log = LogManager.Create<EngineCore>();
     private static readonly TimeSpan SlowUnitOfWork = TimeSpan.FromMilliseconds(100);
 
+    [ThreadStatic]
+    private static List<Currency>? _movedCurrencies;
+
     private readonly IUnitOfWorkFactory _uowFactory;
     private readonly IPlayerDataRepository _playerDataRepository;
     private readonly IPlayerGameResultsRepository _playerGameResultsRepository;
@@ -115,36 +118,57 @@ public sealed partial class EngineCore
 
     public T Execute<T>(PlayerState playerState, OperationSource operationSource, string operationDescription,
         Func<IUnitOfWork, T> operation) =>
-        DoWith(UnitOfWork(playerState, operationSource, operationDescription), operation);
+        Execute(playerState, operationSource, operationDescription, operation, static (uow, run) => run(uow));
+
+    /// <summary>
+    /// <see cref="Execute{T}"/> for an operation that takes its inputs as <paramref name="argument"/>: with a static
+    /// operation and a value-type argument, running it allocates neither a closure nor a delegate.
+    /// </summary>
+    public T Execute<TArgument, T>(PlayerState playerState, OperationSource operationSource,
+        string operationDescription, TArgument argument, Func<IUnitOfWork, TArgument, T> operation) =>
+        Frame(new UnitOfWorkRequest(this, playerState, operationSource, operationDescription),
+            static request => request.Core.CreateUnitOfWork(request.State, request.Source, request.Description),
+            argument, operation);
 
     /// <summary>A factory of the unit of work; nothing is read or created until it is called.</summary>
     public Func<IUnitOfWork> UnitOfWork(PlayerState playerState, OperationSource operationSource,
         string operationDescription) =>
-        () =>
+        () => CreateUnitOfWork(playerState, operationSource, operationDescription);
+
+    public T DoWith<T>(Func<IUnitOfWork> uowFactory, Func<IUnitOfWork, T> operation) =>
+        Frame(uowFactory, static factory => factory(), operation, static (uow, run) => run(uow));
+
+    private IUnitOfWork CreateUnitOfWork(PlayerState playerState, OperationSource operationSource,
+        string operationDescription)
+    {
+        var catalog = _catalogRepository.GetLatest();
+        // A player built against one catalog version is never used with another.
+        if (!playerState.LastUsedCatalog.TryGetValue(out var lastUsed) || !lastUsed.Equals(catalog.Version))
         {
-            var catalog = _catalogRepository.GetLatest();
-            // A player built against one catalog version is never used with another.
-            if (!playerState.LastUsedCatalog.TryGetValue(out var lastUsed) || !lastUsed.Equals(catalog.Version))
-            {
-                playerState.DetachPlayer();
-                playerState.LastUsedCatalog = Option<CatalogVersion>.Some(catalog.Version);
-            }
+            playerState.DetachPlayer();
+            playerState.LastUsedCatalog = Option<CatalogVersion>.Some(catalog.Version);
+        }
 
-            var isBot = IsBot(playerState.PlayerId);
-            return _uowFactory.Create(playerState, isBot, operationSource, operationDescription, catalog,
-                _handlers.KnownTaskIds, _currencySourceWithdrawPriority);
-        };
+        var isBot = IsBot(playerState.PlayerId);
+        return _uowFactory.Create(playerState, isBot, operationSource, operationDescription, catalog,
+            _handlers.KnownTaskIds, _currencySourceWithdrawPriority);
+    }
 
-    public T DoWith<T>(Func<IUnitOfWork> uowFactory, Func<IUnitOfWork, T> operation)
+    /// <summary>
+    /// The one unit-of-work frame: <paramref name="create"/> makes the unit of work from <paramref name="source"/>
+    /// inside it, so a failure to create one is reported as such.
+    /// </summary>
+    private T Frame<TSource, TArgument, T>(TSource source, Func<TSource, IUnitOfWork> create, TArgument argument,
+        Func<IUnitOfWork, TArgument, T> operation)
     {
         IUnitOfWork? uow = null;
         PlayerState? state = null;
         try
         {
-            uow = uowFactory();
+            uow = create(source);
             state = uow.PlayerState;
             uow.Lifecycle.Begin();
-            var result = operation(uow);
+            var result = operation(uow, argument);
             TrackWalletChange(uow);
             uow.Lifecycle.SendAnalytics();
             SendAnalytics(uow);
@@ -172,38 +196,62 @@ public sealed partial class EngineCore
         }
     }
 
+    private readonly record struct UnitOfWorkRequest(
+        EngineCore Core, PlayerState State, OperationSource Source, string Description);
+
     /// <summary>Adds the closing balances of every tracked currency that moved, in one action.</summary>
     public void TrackWalletChange(IUnitOfWork uow)
     {
         if (uow.IsBot)
             return;
-        List<Currency>? moved = null;
-        foreach (var envelope in uow.RegisteredEvents)
+        // One buffer per thread, taken while in use, so that a thread that has closed a unit of work once closes
+        // the next without allocating, and a unit of work started from inside this step would get a fresh one.
+        var moved = _movedCurrencies ?? new List<Currency>();
+        _movedCurrencies = null;
+        try
         {
-            var currency = envelope.Event switch
+            var events = uow.RegisteredEvents;
+            if (events is IReadOnlyList<EventEnvelope> list)
             {
-                MoneyReceived received when received.GetType() == typeof(MoneyReceived) => received.Currency,
-                MoneySpent spent when spent.GetType() == typeof(MoneySpent) => spent.Currency,
-                _ => null,
-            };
-            if (currency is not null && !(moved ??= []).Contains(currency))
-                moved.Add(currency);
-        }
+                for (var i = 0; i < list.Count; i++)
+                    CollectMoved(list[i], moved);
+            }
+            else
+            {
+                foreach (var envelope in events)
+                    CollectMoved(envelope, moved);
+            }
 
-        if (moved is null)
-            return;
-        IAnalyticsAction? action = null;
-        foreach (var currency in moved)
-        {
-            if (!currency.IsContextTracked(uow.Catalog, out var tracked))
-                continue;
-            var wallet = uow.PlayerState.Player!.Wallet;
-            var total = wallet.GetAmountOf(currency);
-            var paid = wallet.GetAmountOf(CurrencySource.Paid, currency);
-            action ??= uow.Analytics.AttachProperties();
-            action.Properties.Set(tracked.Name + "_context", total);
-            action.Properties.Set(tracked.Name + "_paid_context", paid);
+            IAnalyticsAction? action = null;
+            foreach (var currency in moved)
+            {
+                if (!currency.IsContextTracked(uow.Catalog, out var tracked))
+                    continue;
+                var wallet = uow.PlayerState.Player!.Wallet;
+                var total = wallet.GetAmountOf(currency);
+                var paid = wallet.GetAmountOf(CurrencySource.Paid, currency);
+                action ??= uow.Analytics.AttachProperties();
+                action.Properties.Set(tracked.Name + "_context", total);
+                action.Properties.Set(tracked.Name + "_paid_context", paid);
+            }
         }
+        finally
+        {
+            moved.Clear();
+            _movedCurrencies = moved;
+        }
+    }
+
+    private static void CollectMoved(EventEnvelope envelope, List<Currency> moved)
+    {
+        var currency = envelope.Event switch
+        {
+            MoneyReceived received when received.GetType() == typeof(MoneyReceived) => received.Currency,
+            MoneySpent spent when spent.GetType() == typeof(MoneySpent) => spent.Currency,
+            _ => null,
+        };
+        if (currency is not null && !moved.Contains(currency))
+            moved.Add(currency);
     }
 
     /// <summary>

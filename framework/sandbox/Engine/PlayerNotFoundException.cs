@@ -1,3 +1,4 @@
+using System.Runtime.Serialization;
 using Quintarc.Common;
 using Quintarc.Domain;
 
@@ -14,6 +15,11 @@ public class PlayerNotFoundException : QuintarcException
     }
 
     public PlayerNotFoundException(string? message, Exception? innerException) : base(message, innerException)
+    {
+    }
+
+    [Obsolete("Formatter-based serialization is obsolete.", DiagnosticId = "SYSLIB0051")]
+    protected PlayerNotFoundException(SerializationInfo info, StreamingContext context) : base(info, context)
     {
     }
 

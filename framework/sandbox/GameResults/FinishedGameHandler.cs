@@ -17,6 +17,9 @@ public sealed class FinishedGameHandler
     public static readonly Transaction EmptyTransaction = new(PlayerDataVersion.Initial, PlayerDataVersion.Initial,
         DateTime.UtcNow, EmptyEvents, ReadonlyBundle.Empty);
 
+    private static readonly string NotAFinishedGame =
+        "Game should be an instance of " + typeof(FinishedGame<>).FullName + " class.";
+
     private readonly EngineCore _core;
     private readonly PushNotificationDelivery _push;
 
@@ -32,7 +35,9 @@ public sealed class FinishedGameHandler
         Ensure.NotNull(game, nameof(game));
         var statistics = Ensure.NotNull(game.Statistics, "Statistics");
         var description = _core.GetGameStatisticsHandlerDescription(statistics.GetType());
-        return _core.Execute(playerState, source, "Register game result", uow => HandleInternal(uow, description, game));
+        return _core.Execute(playerState, source, "Register game result",
+            (Handler: this, Description: description, Game: game),
+            static (uow, run) => run.Handler.HandleInternal(uow, run.Description, run.Game));
     }
 
     public PlayerGameResult GetStoredPlayerGameResult(PlayerState playerState, OperationSource source, GameId gameId)
@@ -50,7 +55,7 @@ public sealed class FinishedGameHandler
     {
         var gameType = game.GetType();
         Ensure.That(gameType.IsGenericType && gameType.GetGenericTypeDefinition() == typeof(FinishedGame<>),
-            nameof(game), "Game should be an instance of " + typeof(FinishedGame<>).FullName + " class.");
+            nameof(game), NotAFinishedGame);
         var playerId = uow.Session.PlayerId;
         if (!game.Participants.TryGetValue(playerId, out var snapshot))
         {
@@ -76,8 +81,7 @@ public sealed class FinishedGameHandler
         using (uow.ProcessStage(OperationStage.HandleGameStatistics))
         {
             uow.Lifecycle.InvokeHandler();
-            scoreline = (PlayerGameResultScoreline?)_core.InvokeHandler(description, uow, uow, playerData,
-                handedGame);
+            scoreline = _core.InvokeHandler(description, uow, uow, playerData, handedGame);
         }
 
         Transaction transaction;

@@ -6,7 +6,7 @@ public sealed class ZipEntry
     private uint _dosTime;
     private ulong _size;
     private ulong _compressedSize;
-    private long _crc;
+    private uint _crc;
     private int _externalFileAttributes;
     private Known _known;
 
@@ -107,12 +107,12 @@ public sealed class ZipEntry
 
     public long Crc
     {
-        get => (_known & Known.Crc) != 0 ? _crc & 0xFFFFFFFFL : -1;
+        get => (_known & Known.Crc) != 0 ? _crc : -1;
         set
         {
             if ((unchecked((ulong)value) & 0xFFFFFFFF00000000UL) != 0)
                 throw new ArgumentOutOfRangeException(nameof(Crc));
-            _crc = value;
+            _crc = (uint)value;
             _known |= Known.Crc;
         }
     }

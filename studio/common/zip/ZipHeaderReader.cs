@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Globalization;
 
@@ -18,6 +19,9 @@ public sealed class ZipHeaderReader
     private const uint Saturated32 = 0xFFFFFFFF;
     private const ushort Saturated16 = 0xFFFF;
     private const int ReadBuffer = 1 << 16;
+
+    // Holds the largest central header (46 bytes and three 16-bit lengths) several times over.
+    private const int DirectoryBlock = 1 << 20;
 
     private Stream _baseStream = Stream.Null;
 
@@ -138,55 +142,69 @@ public sealed class ZipHeaderReader
 
         var entries = new List<ZipEntry>((int)Math.Min(count, Array.MaxLength));
         _baseStream.Position = start;
-        Span<byte> header = stackalloc byte[CentralHeaderSize];
-        var variable = Array.Empty<byte>();
-        for (long index = 0; index < count; index++)
+        // The directory is read in large blocks and parsed in place: one stream read per block, not two per entry.
+        var directoryReader = new BlockReader(_baseStream, ArrayPool<byte>.Shared.Rent(DirectoryBlock));
+        try
         {
-            ReadExactly(header);
-            if (BinaryPrimitives.ReadInt32LittleEndian(header) != ZipConstants.CentralHeaderSignature)
-                throw new ZipException("Wrong Central Directory signature");
-
-            var versionMadeBy = BinaryPrimitives.ReadUInt16LittleEndian(header[4..]);
-            var versionToExtract = BinaryPrimitives.ReadUInt16LittleEndian(header[6..]);
-            var flags = BinaryPrimitives.ReadUInt16LittleEndian(header[8..]);
-            var method = BinaryPrimitives.ReadUInt16LittleEndian(header[10..]);
-            var dosTime = BinaryPrimitives.ReadUInt32LittleEndian(header[12..]);
-            var crc = BinaryPrimitives.ReadUInt32LittleEndian(header[16..]);
-            var compressedSize = BinaryPrimitives.ReadUInt32LittleEndian(header[20..]);
-            var uncompressedSize = BinaryPrimitives.ReadUInt32LittleEndian(header[24..]);
-            var nameLength = BinaryPrimitives.ReadUInt16LittleEndian(header[28..]);
-            var extraLength = BinaryPrimitives.ReadUInt16LittleEndian(header[30..]);
-            var commentLength = BinaryPrimitives.ReadUInt16LittleEndian(header[32..]);
-            var externalAttributes = BinaryPrimitives.ReadInt32LittleEndian(header[38..]);
-            var localHeaderOffset = BinaryPrimitives.ReadUInt32LittleEndian(header[42..]);
-
-            var variableLength = nameLength + extraLength + commentLength;
-            if (variable.Length < variableLength)
-                variable = new byte[Math.Max(variableLength, 1024)];
-            StreamUtils.ReadFully(_baseStream, variable, 0, variableLength);
-
-            var entry = new ZipEntry(ZipConstants.Decode(flags, variable, 0, nameLength), versionToExtract, versionMadeBy, (ZipConstants.CompressionMethod)method)
-            {
-                Crc = crc,
-                Size = uncompressedSize,
-                CompressedSize = compressedSize,
-                Flags = flags,
-                DosTime = dosTime,
-                ZipFileIndex = index,
-                Offset = localHeaderOffset,
-                ExternalFileAttributes = externalAttributes,
-                CryptoCheckValue = (flags & (int)ZipConstants.GeneralBitFlags.Descriptor) != 0 ? (byte)(dosTime >> 8) : (byte)(crc >> 24),
-            };
-            if (extraLength > 0)
-            {
-                entry.ExtraData = variable.AsSpan(nameLength, extraLength).ToArray();
-                ApplyZip64Extra(entry, entry.ExtraData, uncompressedSize == Saturated32, compressedSize == Saturated32, localHeaderOffset == Saturated32);
-            }
-            if (commentLength > 0)
-                entry.Comment = ZipConstants.Decode(flags, variable, nameLength + extraLength, commentLength);
-            entries.Add(entry);
+            for (long index = 0; index < count; index++)
+                entries.Add(ReadCentralHeader(ref directoryReader, index));
+        }
+        finally
+        {
+            directoryReader.Return();
         }
         Entries = entries;
+    }
+
+    private static ZipEntry ReadCentralHeader(ref BlockReader reader, long index)
+    {
+        if (!reader.Ensure(CentralHeaderSize))
+            throw new EndOfStreamException("End of stream");
+        var header = reader.Available;
+        if (BinaryPrimitives.ReadInt32LittleEndian(header) != ZipConstants.CentralHeaderSignature)
+            throw new ZipException("Wrong Central Directory signature");
+
+        var versionMadeBy = BinaryPrimitives.ReadUInt16LittleEndian(header[4..]);
+        var versionToExtract = BinaryPrimitives.ReadUInt16LittleEndian(header[6..]);
+        var flags = BinaryPrimitives.ReadUInt16LittleEndian(header[8..]);
+        var method = BinaryPrimitives.ReadUInt16LittleEndian(header[10..]);
+        var dosTime = BinaryPrimitives.ReadUInt32LittleEndian(header[12..]);
+        var crc = BinaryPrimitives.ReadUInt32LittleEndian(header[16..]);
+        var compressedSize = BinaryPrimitives.ReadUInt32LittleEndian(header[20..]);
+        var uncompressedSize = BinaryPrimitives.ReadUInt32LittleEndian(header[24..]);
+        var nameLength = BinaryPrimitives.ReadUInt16LittleEndian(header[28..]);
+        var extraLength = BinaryPrimitives.ReadUInt16LittleEndian(header[30..]);
+        var commentLength = BinaryPrimitives.ReadUInt16LittleEndian(header[32..]);
+        var externalAttributes = BinaryPrimitives.ReadInt32LittleEndian(header[38..]);
+        var localHeaderOffset = BinaryPrimitives.ReadUInt32LittleEndian(header[42..]);
+        reader.Skip(CentralHeaderSize);
+
+        var variableLength = nameLength + extraLength + commentLength;
+        if (!reader.Ensure(variableLength))
+            throw new EndOfStreamException();
+        var (variable, at) = reader.Block;
+
+        var entry = new ZipEntry(ZipConstants.Decode(flags, variable, at, nameLength), versionToExtract, versionMadeBy, (ZipConstants.CompressionMethod)method)
+        {
+            Crc = crc,
+            Size = uncompressedSize,
+            CompressedSize = compressedSize,
+            Flags = flags,
+            DosTime = dosTime,
+            ZipFileIndex = index,
+            Offset = localHeaderOffset,
+            ExternalFileAttributes = externalAttributes,
+            CryptoCheckValue = (flags & (int)ZipConstants.GeneralBitFlags.Descriptor) != 0 ? (byte)(dosTime >> 8) : (byte)(crc >> 24),
+        };
+        if (extraLength > 0)
+        {
+            entry.ExtraData = variable.AsSpan(at + nameLength, extraLength).ToArray();
+            ApplyZip64Extra(entry, entry.ExtraData, uncompressedSize == Saturated32, compressedSize == Saturated32, localHeaderOffset == Saturated32);
+        }
+        if (commentLength > 0)
+            entry.Comment = ZipConstants.Decode(flags, variable, at + nameLength + extraLength, commentLength);
+        reader.Skip(variableLength);
+        return entry;
     }
 
     /// <summary>A saturated size or offset stands for the 64-bit value in the Zip64 extra field, in this order.</summary>
@@ -239,20 +257,28 @@ public sealed class ZipHeaderReader
             return -1;
         var giveUp = Math.Max(pos - maximumVariableData, 0);
         var windowEnd = Math.Min(pos + 4, _baseStream.Length);
-        var window = new byte[windowEnd - giveUp];
-        _baseStream.Position = giveUp;
-        StreamUtils.ReadFully(_baseStream, window);
-
-        for (var at = pos; at >= giveUp; at--)
+        var length = (int)(windowEnd - giveUp);
+        var pooled = ArrayPool<byte>.Shared.Rent(length);
+        try
         {
-            var index = (int)(at - giveUp);
-            if (index + 4 <= window.Length && BinaryPrimitives.ReadInt32LittleEndian(window.AsSpan(index)) == signature)
+            _baseStream.Position = giveUp;
+            StreamUtils.ReadFully(_baseStream, pooled, 0, length);
+            var window = pooled.AsSpan(0, length);
+            for (var at = pos; at >= giveUp; at--)
             {
-                _baseStream.Position = at + 4;
-                return at + 4;
+                var index = (int)(at - giveUp);
+                if (index + 4 <= window.Length && BinaryPrimitives.ReadInt32LittleEndian(window[index..]) == signature)
+                {
+                    _baseStream.Position = at + 4;
+                    return at + 4;
+                }
             }
+            return -1;
         }
-        return -1;
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(pooled);
+        }
     }
 
     private int SignatureAt(long position)
@@ -266,12 +292,6 @@ public sealed class ZipHeaderReader
     private ZipException DoesNotFit(DirectoryLocation directory, long length) =>
         new(string.Format(CultureInfo.InvariantCulture, "Central directory of {0} entries ({1} bytes at offset {2}) does not fit in the {3}-byte file",
             directory.Count, directory.Size, directory.Offset, length));
-
-    private void ReadExactly(Span<byte> buffer)
-    {
-        if (_baseStream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false) < buffer.Length)
-            throw new EndOfStreamException("End of stream");
-    }
 
     private ushort ReadLEUshort()
     {
@@ -303,4 +323,40 @@ public sealed class ZipHeaderReader
 
     /// <summary>Where the directory is said to be and where it must end: at the Zip64 record, else at the end record.</summary>
     private readonly record struct DirectoryLocation(long Count, long Size, long Offset, long End);
+
+    /// <summary>
+    /// Reads a stream forward a block at a time into a pooled buffer and hands out what it holds, so that parsing
+    /// runs over memory; a record cut by the block's end is moved to the front before the next read.
+    /// </summary>
+    private struct BlockReader(Stream stream, byte[] buffer)
+    {
+        private int _start;
+        private int _end;
+
+        public readonly ReadOnlySpan<byte> Available => buffer.AsSpan(_start, _end - _start);
+
+        public readonly (byte[] Buffer, int Start) Block => (buffer, _start);
+
+        /// <summary>Whether <paramref name="count"/> bytes are held, reading on as needed; false at the stream's end.</summary>
+        public bool Ensure(int count)
+        {
+            if (_end - _start >= count)
+                return true;
+            buffer.AsSpan(_start, _end - _start).CopyTo(buffer);
+            _end -= _start;
+            _start = 0;
+            while (_end < count)
+            {
+                var read = stream.Read(buffer, _end, buffer.Length - _end);
+                if (read <= 0)
+                    return false;
+                _end += read;
+            }
+            return true;
+        }
+
+        public void Skip(int count) => _start += count;
+
+        public readonly void Return() => ArrayPool<byte>.Shared.Return(buffer);
+    }
 }

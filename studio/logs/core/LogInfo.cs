@@ -42,6 +42,6 @@ public class LogInfo
 
     public override string ToString() => string.Format(CultureInfo.InvariantCulture, ToStringFormat, LevelLabel(LogLevel), Message);
 
-    private static string LevelLabel(LogLevel level) =>
+    internal static string LevelLabel(LogLevel level) =>
         (uint)level < (uint)LogLevelStrings.Length ? LogLevelStrings[(int)level] : level.ToString();
 }

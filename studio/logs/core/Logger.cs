@@ -34,6 +34,7 @@ public class Logger : IDisposable
     private int _count;
     private int _strSize;
     private volatile int _autoFlushTargetCount;
+    private volatile int _instantTargetCount;
     private bool _flushNecessary;
     private volatile bool _disposed;
     private bool _targetsDisposed;
@@ -88,13 +89,18 @@ public class Logger : IDisposable
         }
 
         List<LogInfo>? reports = null;
-        lock (_targetsLock)
+        // Without instant targets the producers share only the queue lock. A target added meanwhile misses this
+        // record either way: it is queued only after the target's replay of the queue.
+        if (_instantTargetCount > 0)
         {
-            // Disposed meanwhile: the targets are no longer ours to write to.
-            if (!_targetsDisposed)
+            lock (_targetsLock)
             {
-                foreach (var target in _instantTargets)
-                    Deliver(target, logInfo, ref reports);
+                // Disposed meanwhile: the targets are no longer ours to write to.
+                if (!_targetsDisposed)
+                {
+                    foreach (var target in _instantTargets)
+                        Deliver(target, logInfo, ref reports);
+                }
             }
         }
 
@@ -113,6 +119,7 @@ public class Logger : IDisposable
             lock (_targetsLock)
             {
                 _instantTargets.Add(target);
+                _instantTargetCount = _instantTargets.Count;
                 foreach (var queued in _queue)
                     Deliver(target, queued, ref reports);
             }
@@ -139,6 +146,7 @@ public class Logger : IDisposable
         {
             found = _autoFlushTargets.Remove(target) || _instantTargets.Remove(target);
             _autoFlushTargetCount = _autoFlushTargets.Count;
+            _instantTargetCount = _instantTargets.Count;
         }
 
         if (disposeTarget)
@@ -156,6 +164,7 @@ public class Logger : IDisposable
             _autoFlushTargets.Clear();
             _instantTargets.Clear();
             _autoFlushTargetCount = 0;
+            _instantTargetCount = 0;
         }
 
         if (disposeTarget)
@@ -212,6 +221,11 @@ public class Logger : IDisposable
 
     private void Enqueue(LogInfo logInfo)
     {
+        // Read before the lock, so that producers do not take turns at the clock.
+        // The clock, the record's size and the load count stay outside the queue lock, so that producers hold it
+        // only to queue (and to wake the worker, which they would otherwise crowd at once).
+        var now = _clock.GetTimestamp();
+        var size = (logInfo.Message?.Length ?? 0) + (string.IsNullOrEmpty(logInfo.StackTrace) ? 0 : logInfo.StackTrace.Length);
         lock (_queue)
         {
             if (_disposed)
@@ -220,20 +234,19 @@ public class Logger : IDisposable
                 return;
             }
 
-            LoadingNotifier.IncreaseOperationsCount(1);
             _queue.Enqueue(logInfo);
             _count++;
-            _strSize += logInfo.Message?.Length ?? 0;
-            if (!string.IsNullOrEmpty(logInfo.StackTrace))
-                _strSize += logInfo.StackTrace.Length;
-            if (IsFlushNecessary())
+            _strSize += size;
+            if (IsFlushNecessary(now))
                 InvokeFlush();
         }
+
+        LoadingNotifier.IncreaseOperationsCount(1);
     }
 
-    private bool IsFlushNecessary() =>
+    private bool IsFlushNecessary(long now) =>
         _autoFlushTargetCount > 0
-        && (_count >= FlushAtCount || _strSize >= FlushAtStrSize || _clock.GetElapsedTime(_lastFlush).TotalMilliseconds >= FlushAtAge);
+        && (_count >= FlushAtCount || _strSize >= FlushAtStrSize || _clock.GetElapsedTime(_lastFlush, now).TotalMilliseconds >= FlushAtAge);
 
     private void RunWorker()
     {

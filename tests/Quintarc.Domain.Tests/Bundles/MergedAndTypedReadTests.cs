@@ -66,6 +66,18 @@ public class MergedAndTypedReadTests
         Assert.Throws<QuintarcException>(() => bundle[Attr]);
     }
 
+    [Fact]
+    public void AnEmptyDetachedBundleReadsBackEmptyAndStaysSoAfterLaterChanges()
+    {
+        var bundle = new DetachedBundle();
+        var copy = bundle.ToReadonly();
+        bundle.Set(Attr, 3);
+
+        Assert.True(copy.IsEmpty);
+        Assert.False(copy.GetOptional(Attr).IsExists);
+        Assert.Equal(3, bundle.ToReadonly()[Attr].AsLong());
+    }
+
     public static TheoryData<string, BundleValue?, Func<IBundleAttributeProvider, object>, object> Reads => new()
     {
         { "absent int", null, p => p.GetInt(Attr, 7), 7 },

@@ -123,6 +123,39 @@ public class InventoryReplayTests
         AssertSameInventory(live.CreateSnapshot(), inventory.CreateSnapshot());
     }
 
+    [Theory]
+    [InlineData("inv/0/attr", 0)]
+    [InlineData("inv/10/attr", 10)]
+    [InlineData("inv/010/attr", -1)]
+    [InlineData("inv/00/attr", -1)]
+    [InlineData("inv/+10/attr", -1)]
+    [InlineData("inv/ 10/attr", -1)]
+    [InlineData("inv/10/attrx", -1)]
+    [InlineData("inv/10/att", -1)]
+    [InlineData("inv/10/attr/level", -1)]
+    [InlineData("inv/1x/attr", -1)]
+    [InlineData("inv/2147483648/attr", -1)]
+    [InlineData("inv/99999999999/attr", -1)]
+    public void AStoredEventReachesOnlyTheItemItsPathSpellsExactly(string path, int reached)
+    {
+        var inventory = InventoryEventsPlayer.Restore(EventPath.Root,
+            new InventorySnapshot(ItemId.ValueOf(10), [ItemOf(0, Sword), ItemOf(1, Sword), ItemOf(10, Shield)], []));
+        var changed = new BundleValueChanged(Level, Option<BundleValue>.None, 4);
+
+        if (reached >= 0)
+        {
+            Assert.True(inventory.TryPlay(new EventPath(path), changed));
+        }
+        else
+        {
+            Assert.Equal($"Unexpected event (path={path},type=Quintarc.Domain.BundleValueChanged)",
+                Assert.Throws<QuintarcException>(() => inventory.TryPlay(new EventPath(path), changed)).Message);
+        }
+
+        Assert.All(inventory.CreateSnapshot().Items, item =>
+            Assert.Equal(item.Id.Value == reached, !item.Attributes.GetOptional(Level).IsEmpty));
+    }
+
     [Fact]
     public void StoredEventsReachTheInventoryOrTheItemTheirPathNames()
     {

@@ -28,6 +28,34 @@ public class AnalyticsTests
     }
 
     [Fact]
+    public void Each_unit_of_work_attaches_the_balances_of_the_tracked_currencies_it_moved_and_no_others()
+    {
+        var world = new TestWorld();
+        world.Login(Player);
+        Dictionary<string, object> Attached(params (string Currency, int Amount)[] amounts)
+        {
+            world.Handle(Player, new AddManyCurrenciesCommand
+            {
+                SubCommands = amounts.Select(each => new AddCurrencyCommand
+                {
+                    Currency = each.Currency, Amount = each.Amount,
+                }).ToList(),
+            }, source: OperationSource.AdministrationPanel);
+            return Properties(Assert.Single(world.Host.Analytics.Batches[^1].OfType<AttachProperties>()));
+        }
+
+        Assert.Equal(new Dictionary<string, object>
+        {
+            ["soft_context"] = 2, ["soft_paid_context"] = 0, ["hard_context"] = 105, ["hard_paid_context"] = 0,
+        }, Attached(("coins", 2), ("gems", 5), ("coins", 0), ("dust", 1)));
+        Assert.Equal(new Dictionary<string, object> { ["soft_context"] = 3, ["soft_paid_context"] = 0 },
+            Attached(("dust", 1), ("coins", 1)));
+        Assert.Throws<InvalidOperationException>(() => world.Handle(Player, new Boom()));
+        Assert.Equal(new Dictionary<string, object> { ["hard_context"] = 104, ["hard_paid_context"] = 0 },
+            Attached(("gems", -1)));
+    }
+
+    [Fact]
     public void A_bots_unit_of_work_attaches_no_balances_and_an_untracked_currency_none_either()
     {
         var world = new TestWorld();

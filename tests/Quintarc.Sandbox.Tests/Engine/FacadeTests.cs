@@ -2,6 +2,7 @@ using Quintarc.Common;
 using Quintarc.Domain;
 using Quintarc.Sandbox.AdminPanel;
 using Quintarc.Sandbox.Hosting;
+using Quintarc.Sandbox.Job;
 
 namespace Quintarc.Sandbox.Tests.Engine;
 
@@ -20,13 +21,16 @@ public class FacadeTests
     }
 
     [Theory]
-    [InlineData("uowFactory")]
-    [InlineData("playerDataRepository")]
-    [InlineData("playerGameResultsRepository")]
-    [InlineData("playerPurchaseRepository")]
-    [InlineData("catalogRepository")]
-    [InlineData("analyticsService")]
-    public void Each_host_service_is_required(string missing)
+    [InlineData("uowFactory", false)]
+    [InlineData("playerDataRepository", false)]
+    [InlineData("playerGameResultsRepository", false)]
+    [InlineData("playerPurchaseRepository", false)]
+    [InlineData("catalogRepository", false)]
+    [InlineData("analyticsService", false)]
+    // A missing host service is named before a missing push service.
+    [InlineData("uowFactory", true)]
+    [InlineData("analyticsService", true)]
+    public void Each_host_service_is_required(string missing, bool withoutPush)
     {
         var host = new InMemoryHost(TestWorld.CatalogOf(1));
         var store = host.Store;
@@ -37,7 +41,7 @@ public class FacadeTests
             missing == "playerPurchaseRepository" ? null! : store,
             missing == "catalogRepository" ? null! : host.Catalogs,
             missing == "analyticsService" ? null! : host.Analytics,
-            host.Push, false));
+            withoutPush ? null! : host.Push, false));
         Assert.Equal(missing, error.ParamName);
     }
 
@@ -168,6 +172,43 @@ public class FacadeTests
         Assert.Equal("Push notification description not found in catalog (id=nope)",
             Assert.Throws<QuintarcException>(() => world.Run(Player, state => world.Engine.SendPushNotification(
                 state, OperationSource.Job, new PushNotificationDescriptionId("nope"), new()))).Message);
+    }
+
+    [Theory]
+    [InlineData(null, "none")]
+    [InlineData(3, "bundle")]
+    public void A_jobs_parameter_reaches_its_handler_as_it_was_given(int? amount, string kind)
+    {
+        var world = new TestWorld();
+        world.Engine.AddHandlers(config => config.RegisterJobHandler<ParameterJobHandler>());
+        world.Login(Player);
+        var parameter = amount is { } value
+            ? Option<Protocol.JobParameter>.Some(Protocol.JobParameter.Bundle(
+                new ReadonlyBundle(new Dictionary<BundlePath, BundleValue> { ["amount"] = value })))
+            : Option<Protocol.JobParameter>.None;
+        world.Run(Player, state => world.Engine.ExecuteJobHandler(state, new JobId("echo-1"),
+            new JobHandlerId("echo"), parameter));
+        var restored = world.Restored(Player);
+        Assert.Equal(kind, restored.Profile.Attributes.GetString("job_parameter", "unset"));
+        Assert.Equal(amount ?? 0, TestWorld.Balance(restored, TestWorld.Coins));
+    }
+
+    /// <summary>Writes down the kind of parameter it got and grants the bundle's amount.</summary>
+    [JobHandler("echo")]
+    public sealed class ParameterJobHandler(IProfile profile, IWallet wallet) : IJobHandler
+    {
+        public void Handle(IJobContext context, Option<Protocol.JobParameter> parameter)
+        {
+            if (!parameter.TryGetValue(out var given))
+            {
+                profile.Attributes.Set("job_parameter", "none");
+                return;
+            }
+
+            var bundle = Assert.IsType<Protocol.BundleJobParameter>(given).Value;
+            profile.Attributes.Set("job_parameter", "bundle");
+            wallet.Grant(bundle.GetInt("amount", 0), TestWorld.Coins, CurrencySource.Free, null);
+        }
     }
 
     [Fact]
