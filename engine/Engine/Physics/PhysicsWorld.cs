@@ -24,9 +24,11 @@ internal sealed class PhysicsWorld : IDisposable
     private readonly Func<Collider, Collider, bool> _bothAsleep;
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
+    // The pairs found in the simulation's contact slots in the last step, good while no collider has gone since.
     private ContactSlot[] _slots = [];
     private int _slotsRemovals = -1;
     private int _removals;
+    // Whether some of the last step's reports have their contact data unread, still held as the step left it.
     private bool _pending;
     private long _nextSerial;
     private int _queryMask;
