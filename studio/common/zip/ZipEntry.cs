@@ -1,21 +1,74 @@
 namespace Orn.Common.Utils;
 
 /// <summary>One central directory header of an archive.</summary>
+/// <remarks>
+/// A directory holds many thousands of these, so an entry keeps the values as wide as the format writes them and
+/// moves them all to its <see cref="Uncommon"/> record only when given one that does not fit, keeps there too what
+/// few entries have, and an entry read from a directory keeps its name undecoded in the directory's
+/// <see cref="ZipNameTable"/> until it is first asked for.
+/// </remarks>
 public sealed class ZipEntry
 {
+    private const uint AllKnown = (uint)(Known.Size | Known.CompressedSize | Known.Crc | Known.Time | Known.ExternalAttributes);
+
+    // The name once decoded, or the table holding its bytes until then.
+    private object _name;
+    // Absent, the extra data alone, or the record of what few entries have.
+    private object? _uncommon;
     private uint _dosTime;
-    private ulong _size;
-    private ulong _compressedSize;
     private uint _crc;
+    private uint _size;
+    private uint _compressedSize;
+    private uint _offset;
+    private uint _zipFileIndex;
     private int _externalFileAttributes;
+    private readonly int _nameAt;
+    private readonly ushort _nameLength;
+    private ushort _versionToExtract;
+    private ushort _versionMadeBy;
+    private ushort _method;
+    private ushort _flags;
     private Known _known;
+    private readonly bool _unicodeName;
 
     public ZipEntry(string name, int versionToExtract, int versionMadeBy, ZipConstants.CompressionMethod method)
     {
-        Name = name;
-        VersionToExtract = versionToExtract;
-        VersionMadeBy = versionMadeBy;
-        Method = method;
+        _name = name;
+        if (Fits16(versionToExtract) && Fits16(versionMadeBy) && Fits16((int)method))
+        {
+            _versionToExtract = (ushort)versionToExtract;
+            _versionMadeBy = (ushort)versionMadeBy;
+            _method = (ushort)method;
+        }
+        else
+        {
+            var wide = Widen();
+            wide.VersionToExtract = versionToExtract;
+            wide.VersionMadeBy = versionMadeBy;
+            wide.Method = method;
+        }
+    }
+
+    /// <summary>An entry as read from a central header, every value known.</summary>
+    internal ZipEntry(ZipNameTable names, int nameAt, ushort nameLength, ushort versionToExtract, ushort versionMadeBy, ushort method, ushort flags,
+        uint dosTime, uint crc, uint compressedSize, uint size, int externalFileAttributes, uint offset, uint zipFileIndex)
+    {
+        _name = names;
+        _nameAt = nameAt;
+        _nameLength = nameLength;
+        _unicodeName = (flags & (int)ZipConstants.GeneralBitFlags.UnicodeText) != 0;
+        _versionToExtract = versionToExtract;
+        _versionMadeBy = versionMadeBy;
+        _method = method;
+        _flags = flags;
+        _dosTime = dosTime;
+        _crc = crc;
+        _compressedSize = compressedSize;
+        _size = size;
+        _externalFileAttributes = externalFileAttributes;
+        _offset = offset;
+        _zipFileIndex = zipFileIndex;
+        _known = (Known)AllKnown;
     }
 
     [Flags]
@@ -54,26 +107,84 @@ public sealed class ZipEntry
         WinZipAES = 99,
     }
 
-    public string Name { get; }
+    public string Name => _name is ZipNameTable names ? DecodeName(names) : (string)_name;
 
-    public int VersionToExtract { get; }
+    public int VersionToExtract => _uncommon is Uncommon { HoldsValues: true } wide ? wide.VersionToExtract : _versionToExtract;
 
-    public int VersionMadeBy { get; private set; }
+    public int VersionMadeBy
+    {
+        get => _uncommon is Uncommon { HoldsValues: true } wide ? wide.VersionMadeBy : _versionMadeBy;
+        private set
+        {
+            if (!IsWide && Fits16(value))
+                _versionMadeBy = (ushort)value;
+            else
+                Widen().VersionMadeBy = value;
+        }
+    }
 
-    public ZipConstants.CompressionMethod Method { get; }
+    public ZipConstants.CompressionMethod Method => _uncommon is Uncommon { HoldsValues: true } wide ? wide.Method : (ZipConstants.CompressionMethod)_method;
 
-    public int Flags { get; set; }
+    public int Flags
+    {
+        get => _uncommon is Uncommon { HoldsValues: true } wide ? wide.Flags : _flags;
+        set
+        {
+            if (!IsWide && Fits16(value))
+                _flags = (ushort)value;
+            else
+                Widen().Flags = value;
+        }
+    }
 
-    public long ZipFileIndex { get; set; }
+    public long ZipFileIndex
+    {
+        get => _uncommon is Uncommon { HoldsValues: true } wide ? wide.ZipFileIndex : _zipFileIndex;
+        set
+        {
+            if (!IsWide && Fits32(value))
+                _zipFileIndex = (uint)value;
+            else
+                Widen().ZipFileIndex = value;
+        }
+    }
 
     /// <summary>The offset of the local header as written in the central header, never corrected for leading data.</summary>
-    public long Offset { get; set; }
+    public long Offset
+    {
+        get => _uncommon is Uncommon { HoldsValues: true } wide ? wide.Offset : _offset;
+        set
+        {
+            if (!IsWide && Fits32(value))
+                _offset = (uint)value;
+            else
+                Widen().Offset = value;
+        }
+    }
 
     public byte CryptoCheckValue { get; set; }
 
-    public byte[]? ExtraData { get; set; }
+    public byte[]? ExtraData
+    {
+        get => _uncommon is Uncommon uncommon ? uncommon.ExtraData : (byte[]?)_uncommon;
+        set
+        {
+            if (_uncommon is Uncommon uncommon)
+                uncommon.ExtraData = value;
+            else
+                _uncommon = value;
+        }
+    }
 
-    public string? Comment { get; set; }
+    public string? Comment
+    {
+        get => (_uncommon as Uncommon)?.Comment;
+        set
+        {
+            if (value != null || _uncommon is Uncommon)
+                TakeUncommon().Comment = value;
+        }
+    }
 
     public long DosTime
     {
@@ -87,20 +198,26 @@ public sealed class ZipEntry
 
     public long Size
     {
-        get => (_known & Known.Size) != 0 ? (long)_size : -1;
+        get => (_known & Known.Size) == 0 ? -1 : _uncommon is Uncommon { HoldsValues: true } wide ? wide.Size : _size;
         set
         {
-            _size = unchecked((ulong)value);
+            if (!IsWide && Fits32(value))
+                _size = (uint)value;
+            else
+                Widen().Size = value;
             _known |= Known.Size;
         }
     }
 
     public long CompressedSize
     {
-        get => (_known & Known.CompressedSize) != 0 ? (long)_compressedSize : -1;
+        get => (_known & Known.CompressedSize) == 0 ? -1 : _uncommon is Uncommon { HoldsValues: true } wide ? wide.CompressedSize : _compressedSize;
         set
         {
-            _compressedSize = unchecked((ulong)value);
+            if (!IsWide && Fits32(value))
+                _compressedSize = (uint)value;
+            else
+                Widen().CompressedSize = value;
             _known |= Known.CompressedSize;
         }
     }
@@ -143,4 +260,61 @@ public sealed class ZipEntry
         (_known & Known.ExternalAttributes) != 0
         && HostSystem is (int)HostSystemID.Msdos or (int)HostSystemID.WindowsNT
         && (_externalFileAttributes & attributes) == attributes;
+
+    private bool IsWide => _uncommon is Uncommon { HoldsValues: true };
+
+    private static bool Fits16(int value) => unchecked((uint)value) <= ushort.MaxValue;
+
+    private static bool Fits32(long value) => unchecked((ulong)value) <= uint.MaxValue;
+
+    private string DecodeName(ZipNameTable names)
+    {
+        var name = names.Decode(_nameAt, _nameLength, _unicodeName);
+        // Two threads asking at once both decode; the first string stored is the one every caller sees.
+        return Interlocked.CompareExchange(ref _name, name, names) as string ?? name;
+    }
+
+    /// <summary>Moves the narrow values to the wide record, where they stay from then on.</summary>
+    private Uncommon Widen()
+    {
+        var wide = TakeUncommon();
+        if (!wide.HoldsValues)
+        {
+            wide.VersionToExtract = _versionToExtract;
+            wide.VersionMadeBy = _versionMadeBy;
+            wide.Method = (ZipConstants.CompressionMethod)_method;
+            wide.Flags = _flags;
+            wide.ZipFileIndex = _zipFileIndex;
+            wide.Offset = _offset;
+            wide.Size = _size;
+            wide.CompressedSize = _compressedSize;
+            wide.HoldsValues = true;
+        }
+        return wide;
+    }
+
+    private Uncommon TakeUncommon()
+    {
+        if (_uncommon is Uncommon uncommon)
+            return uncommon;
+        uncommon = new Uncommon { ExtraData = (byte[]?)_uncommon };
+        _uncommon = uncommon;
+        return uncommon;
+    }
+
+    /// <summary>What few entries have: a comment or values wider than a directory header writes, and the extra data beside them.</summary>
+    private sealed class Uncommon
+    {
+        public byte[]? ExtraData;
+        public string? Comment;
+        public bool HoldsValues;
+        public int VersionToExtract;
+        public int VersionMadeBy;
+        public ZipConstants.CompressionMethod Method;
+        public int Flags;
+        public long ZipFileIndex;
+        public long Offset;
+        public long Size;
+        public long CompressedSize;
+    }
 }

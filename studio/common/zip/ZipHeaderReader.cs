@@ -18,10 +18,15 @@ public sealed class ZipHeaderReader
     private const ushort Zip64ExtraTag = 0x0001;
     private const uint Saturated32 = 0xFFFFFFFF;
     private const ushort Saturated16 = 0xFFFF;
-    private const int ReadBuffer = 1 << 16;
+    // Only the fixed fields of the end and Zip64 records go through the stream's buffer; the searched tail and the
+    // directory are read in blocks of their own.
+    private const int ReadBuffer = 4096;
 
     // Holds the largest central header (46 bytes and three 16-bit lengths) several times over.
     private const int DirectoryBlock = 1 << 20;
+
+    // A directory that claims more is damaged or huge; its name table grows as names turn up rather than up front.
+    private const int NameTableLimit = 1 << 24;
 
     private Stream _baseStream = Stream.Null;
 
@@ -141,13 +146,16 @@ public sealed class ZipHeaderReader
             throw DoesNotFit(directory, length);
 
         var entries = new List<ZipEntry>((int)Math.Min(count, Array.MaxLength));
+        // What the fixed parts of the headers leave of the directory holds the names, and the extra fields and
+        // comments if any: enough for the names of a sound directory without growing.
+        var names = new ZipNameTable((int)Math.Clamp(size - count * CentralHeaderSize, 0, NameTableLimit), ZipConstants.DefaultEncoding);
         _baseStream.Position = start;
         // The directory is read in large blocks and parsed in place: one stream read per block, not two per entry.
         var directoryReader = new BlockReader(_baseStream, ArrayPool<byte>.Shared.Rent(DirectoryBlock));
         try
         {
             for (long index = 0; index < count; index++)
-                entries.Add(ReadCentralHeader(ref directoryReader, index));
+                entries.Add(ReadCentralHeader(ref directoryReader, names, (uint)index));
         }
         finally
         {
@@ -156,7 +164,7 @@ public sealed class ZipHeaderReader
         Entries = entries;
     }
 
-    private static ZipEntry ReadCentralHeader(ref BlockReader reader, long index)
+    private static ZipEntry ReadCentralHeader(ref BlockReader reader, ZipNameTable names, uint index)
     {
         if (!reader.Ensure(CentralHeaderSize))
             throw new EndOfStreamException("End of stream");
@@ -184,16 +192,10 @@ public sealed class ZipHeaderReader
             throw new EndOfStreamException();
         var (variable, at) = reader.Block;
 
-        var entry = new ZipEntry(ZipConstants.Decode(flags, variable, at, nameLength), versionToExtract, versionMadeBy, (ZipConstants.CompressionMethod)method)
+        var nameAt = names.Append(variable.AsSpan(at, nameLength));
+        var entry = new ZipEntry(names, nameAt, nameLength, versionToExtract, versionMadeBy, method, flags,
+            dosTime, crc, compressedSize, uncompressedSize, externalAttributes, localHeaderOffset, index)
         {
-            Crc = crc,
-            Size = uncompressedSize,
-            CompressedSize = compressedSize,
-            Flags = flags,
-            DosTime = dosTime,
-            ZipFileIndex = index,
-            Offset = localHeaderOffset,
-            ExternalFileAttributes = externalAttributes,
             CryptoCheckValue = (flags & (int)ZipConstants.GeneralBitFlags.Descriptor) != 0 ? (byte)(dosTime >> 8) : (byte)(crc >> 24),
         };
         if (extraLength > 0)
