@@ -9,7 +9,7 @@ namespace Orn.Common.Utils;
 /// </remarks>
 public sealed class ZipEntry
 {
-    private const uint AllKnown = (uint)(Known.Size | Known.CompressedSize | Known.Crc | Known.Time | Known.ExternalAttributes);
+    private const Known AllKnown = Known.Size | Known.CompressedSize | Known.Crc | Known.Time | Known.ExternalAttributes;
 
     // The name once decoded, or the table holding its bytes until then.
     private object _name;
@@ -68,7 +68,7 @@ public sealed class ZipEntry
         _externalFileAttributes = externalFileAttributes;
         _offset = offset;
         _zipFileIndex = zipFileIndex;
-        _known = (Known)AllKnown;
+        _known = AllKnown;
     }
 
     [Flags]
