@@ -4,16 +4,17 @@ namespace Orn.Common.Utils;
 /// <remarks>
 /// A directory holds many thousands of these, so an entry keeps the values as wide as the format writes them and
 /// moves them all to its <see cref="Uncommon"/> record only when given one that does not fit, keeps there too what
-/// few entries have, and an entry read from a directory keeps its name undecoded in the directory's
-/// <see cref="ZipNameTable"/> until it is first asked for.
+/// few entries have, and an entry read from a directory leaves its name and extra field in the directory's
+/// <see cref="ZipDirectoryBytes"/> until they are first asked for.
 /// </remarks>
 public sealed class ZipEntry
 {
     private const Known AllKnown = Known.Size | Known.CompressedSize | Known.Crc | Known.Time | Known.ExternalAttributes;
 
-    // The name once decoded, or the table holding its bytes until then.
+    // The name once decoded, or the directory's bytes holding it until then.
     private object _name;
-    // Absent, the extra data alone, or the record of what few entries have.
+    // Absent, the extra data alone, the directory's bytes holding it until it is asked for, or the record of what
+    // few entries have.
     private object? _uncommon;
     private uint _dosTime;
     private uint _crc;
@@ -24,6 +25,7 @@ public sealed class ZipEntry
     private int _externalFileAttributes;
     private readonly int _nameAt;
     private readonly ushort _nameLength;
+    private readonly ushort _extraLength;
     private ushort _versionToExtract;
     private ushort _versionMadeBy;
     private ushort _method;
@@ -50,12 +52,14 @@ public sealed class ZipEntry
     }
 
     /// <summary>An entry as read from a central header, every value known.</summary>
-    internal ZipEntry(ZipNameTable names, int nameAt, ushort nameLength, ushort versionToExtract, ushort versionMadeBy, ushort method, ushort flags,
+    internal ZipEntry(ZipDirectoryBytes bytes, int nameAt, ushort nameLength, ushort extraLength, ushort versionToExtract, ushort versionMadeBy, ushort method, ushort flags,
         uint dosTime, uint crc, uint compressedSize, uint size, int externalFileAttributes, uint offset, uint zipFileIndex)
     {
-        _name = names;
+        _name = bytes;
+        _uncommon = extraLength > 0 ? bytes : null;
         _nameAt = nameAt;
         _nameLength = nameLength;
+        _extraLength = extraLength;
         _unicodeName = (flags & (int)ZipConstants.GeneralBitFlags.UnicodeText) != 0;
         _versionToExtract = versionToExtract;
         _versionMadeBy = versionMadeBy;
@@ -107,7 +111,7 @@ public sealed class ZipEntry
         WinZipAES = 99,
     }
 
-    public string Name => _name is ZipNameTable names ? DecodeName(names) : (string)_name;
+    public string Name => _name is ZipDirectoryBytes bytes ? DecodeName(bytes) : (string)_name;
 
     public int VersionToExtract => _uncommon is Uncommon { HoldsValues: true } wide ? wide.VersionToExtract : _versionToExtract;
 
@@ -166,7 +170,12 @@ public sealed class ZipEntry
 
     public byte[]? ExtraData
     {
-        get => _uncommon is Uncommon uncommon ? uncommon.ExtraData : (byte[]?)_uncommon;
+        get => _uncommon switch
+        {
+            Uncommon uncommon => uncommon.ExtraData,
+            ZipDirectoryBytes bytes => CopyExtraData(bytes),
+            _ => (byte[]?)_uncommon,
+        };
         set
         {
             if (_uncommon is Uncommon uncommon)
@@ -267,11 +276,17 @@ public sealed class ZipEntry
 
     private static bool Fits32(long value) => unchecked((ulong)value) <= uint.MaxValue;
 
-    private string DecodeName(ZipNameTable names)
+    // Two threads asking at once both decode or copy; the first result stored is the one every caller sees.
+    private string DecodeName(ZipDirectoryBytes bytes)
     {
-        var name = names.Decode(_nameAt, _nameLength, _unicodeName);
-        // Two threads asking at once both decode; the first string stored is the one every caller sees.
-        return Interlocked.CompareExchange(ref _name, name, names) as string ?? name;
+        var name = bytes.Decode(_nameAt, _nameLength, _unicodeName);
+        return Interlocked.CompareExchange(ref _name, name, bytes) as string ?? name;
+    }
+
+    private byte[]? CopyExtraData(ZipDirectoryBytes bytes)
+    {
+        var extra = bytes.Copy(_nameAt + _nameLength, _extraLength);
+        return Interlocked.CompareExchange(ref _uncommon, extra, bytes) == bytes ? extra : ExtraData;
     }
 
     /// <summary>Moves the narrow values to the wide record, where they stay from then on.</summary>
@@ -297,7 +312,7 @@ public sealed class ZipEntry
     {
         if (_uncommon is Uncommon uncommon)
             return uncommon;
-        uncommon = new Uncommon { ExtraData = (byte[]?)_uncommon };
+        uncommon = new Uncommon { ExtraData = ExtraData };
         _uncommon = uncommon;
         return uncommon;
     }

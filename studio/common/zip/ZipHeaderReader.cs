@@ -25,8 +25,9 @@ public sealed class ZipHeaderReader
     // Holds the largest central header (46 bytes and three 16-bit lengths) several times over.
     private const int DirectoryBlock = 1 << 20;
 
-    // A directory that claims more is damaged or huge; its name table grows as names turn up rather than up front.
-    private const int NameTableLimit = 1 << 24;
+    // A directory that claims more is damaged or huge; the buffer of its names and extra fields grows as they turn
+    // up rather than up front.
+    private const int DirectoryBytesLimit = 1 << 24;
 
     private Stream _baseStream = Stream.Null;
 
@@ -146,16 +147,16 @@ public sealed class ZipHeaderReader
             throw DoesNotFit(directory, length);
 
         var entries = new List<ZipEntry>((int)Math.Min(count, Array.MaxLength));
-        // What the fixed parts of the headers leave of the directory holds the names, and the extra fields and
-        // comments if any: enough for the names of a sound directory without growing.
-        var names = new ZipNameTable((int)Math.Clamp(size - count * CentralHeaderSize, 0, NameTableLimit), ZipConstants.DefaultEncoding);
+        // What the fixed parts of the headers leave of the directory holds the names, extra fields and comments:
+        // enough for the names and extra fields of a sound directory without growing.
+        var bytes = new ZipDirectoryBytes((int)Math.Clamp(size - count * CentralHeaderSize, 0, DirectoryBytesLimit), ZipConstants.DefaultEncoding);
         _baseStream.Position = start;
         // The directory is read in large blocks and parsed in place: one stream read per block, not two per entry.
         var directoryReader = new BlockReader(_baseStream, ArrayPool<byte>.Shared.Rent(DirectoryBlock));
         try
         {
             for (long index = 0; index < count; index++)
-                entries.Add(ReadCentralHeader(ref directoryReader, names, (uint)index));
+                entries.Add(ReadCentralHeader(ref directoryReader, bytes, (uint)index));
         }
         finally
         {
@@ -164,7 +165,7 @@ public sealed class ZipHeaderReader
         Entries = entries;
     }
 
-    private static ZipEntry ReadCentralHeader(ref BlockReader reader, ZipNameTable names, uint index)
+    private static ZipEntry ReadCentralHeader(ref BlockReader reader, ZipDirectoryBytes bytes, uint index)
     {
         if (!reader.Ensure(CentralHeaderSize))
             throw new EndOfStreamException("End of stream");
@@ -192,17 +193,14 @@ public sealed class ZipHeaderReader
             throw new EndOfStreamException();
         var (variable, at) = reader.Block;
 
-        var nameAt = names.Append(variable.AsSpan(at, nameLength));
-        var entry = new ZipEntry(names, nameAt, nameLength, versionToExtract, versionMadeBy, method, flags,
+        var nameAt = bytes.Append(variable.AsSpan(at, nameLength + extraLength));
+        var entry = new ZipEntry(bytes, nameAt, nameLength, extraLength, versionToExtract, versionMadeBy, method, flags,
             dosTime, crc, compressedSize, uncompressedSize, externalAttributes, localHeaderOffset, index)
         {
             CryptoCheckValue = (flags & (int)ZipConstants.GeneralBitFlags.Descriptor) != 0 ? (byte)(dosTime >> 8) : (byte)(crc >> 24),
         };
         if (extraLength > 0)
-        {
-            entry.ExtraData = variable.AsSpan(at + nameLength, extraLength).ToArray();
-            ApplyZip64Extra(entry, entry.ExtraData, uncompressedSize == Saturated32, compressedSize == Saturated32, localHeaderOffset == Saturated32);
-        }
+            ApplyZip64Extra(entry, variable.AsSpan(at + nameLength, extraLength), uncompressedSize == Saturated32, compressedSize == Saturated32, localHeaderOffset == Saturated32);
         if (commentLength > 0)
             entry.Comment = ZipConstants.Decode(flags, variable, at + nameLength + extraLength, commentLength);
         reader.Skip(variableLength);

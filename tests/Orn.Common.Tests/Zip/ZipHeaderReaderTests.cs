@@ -65,6 +65,26 @@ public sealed class ZipHeaderReaderTests(ZipFixtures fixtures)
     }
 
     [SkippableFact]
+    public void An_entry_holds_one_extra_data_array_of_its_own_that_keeps_changes()
+    {
+        var entries = new ZipHeaderReader(fixtures.Archive("plain")).Entries;
+        var fresh = new ZipHeaderReader(fixtures.Archive("plain")).Entries;
+
+        var first = entries[0].ExtraData!;
+        first[0] ^= 0xFF;
+        Assert.Same(first, entries[0].ExtraData);
+        Assert.NotEqual(fresh[0].ExtraData![0], first[0]);
+        Assert.NotSame(first, entries[1].ExtraData);
+        entries[1].ExtraData = null;
+        entries[1].Comment = "set later";
+        Assert.Null(entries[1].ExtraData);
+        entries[2].Comment = "set later";
+        entries[2].Size = 1L << 40;
+        Assert.Equal(fresh[2].ExtraData, entries[2].ExtraData);
+        Assert.Equal(("set later", 1L << 40, fresh[2].CompressedSize), (entries[2].Comment, entries[2].Size, entries[2].CompressedSize));
+    }
+
+    [SkippableFact]
     public void An_archive_behind_other_data_reports_offsets_as_written()
     {
         var plain = new ZipHeaderReader(fixtures.Archive("plain")).Entries;
