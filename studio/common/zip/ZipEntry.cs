@@ -113,42 +113,36 @@ public sealed class ZipEntry
 
     public string Name => _name is ZipDirectoryBytes bytes ? DecodeName(bytes) : (string)_name;
 
-    public int VersionToExtract => _uncommon is Uncommon { HoldsValues: true } wide ? wide.VersionToExtract : _versionToExtract;
+    public int VersionToExtract => WideValues?.VersionToExtract ?? _versionToExtract;
 
     public int VersionMadeBy
     {
-        get => _uncommon is Uncommon { HoldsValues: true } wide ? wide.VersionMadeBy : _versionMadeBy;
+        get => WideValues?.VersionMadeBy ?? _versionMadeBy;
         private set
         {
-            if (!IsWide && Fits16(value))
-                _versionMadeBy = (ushort)value;
-            else
+            if (!TryNarrow(ref _versionMadeBy, value))
                 Widen().VersionMadeBy = value;
         }
     }
 
-    public ZipConstants.CompressionMethod Method => _uncommon is Uncommon { HoldsValues: true } wide ? wide.Method : (ZipConstants.CompressionMethod)_method;
+    public ZipConstants.CompressionMethod Method => WideValues?.Method ?? (ZipConstants.CompressionMethod)_method;
 
     public int Flags
     {
-        get => _uncommon is Uncommon { HoldsValues: true } wide ? wide.Flags : _flags;
+        get => WideValues?.Flags ?? _flags;
         set
         {
-            if (!IsWide && Fits16(value))
-                _flags = (ushort)value;
-            else
+            if (!TryNarrow(ref _flags, value))
                 Widen().Flags = value;
         }
     }
 
     public long ZipFileIndex
     {
-        get => _uncommon is Uncommon { HoldsValues: true } wide ? wide.ZipFileIndex : _zipFileIndex;
+        get => WideValues?.ZipFileIndex ?? _zipFileIndex;
         set
         {
-            if (!IsWide && Fits32(value))
-                _zipFileIndex = (uint)value;
-            else
+            if (!TryNarrow(ref _zipFileIndex, value))
                 Widen().ZipFileIndex = value;
         }
     }
@@ -156,12 +150,10 @@ public sealed class ZipEntry
     /// <summary>The offset of the local header as written in the central header, never corrected for leading data.</summary>
     public long Offset
     {
-        get => _uncommon is Uncommon { HoldsValues: true } wide ? wide.Offset : _offset;
+        get => WideValues?.Offset ?? _offset;
         set
         {
-            if (!IsWide && Fits32(value))
-                _offset = (uint)value;
-            else
+            if (!TryNarrow(ref _offset, value))
                 Widen().Offset = value;
         }
     }
@@ -207,12 +199,10 @@ public sealed class ZipEntry
 
     public long Size
     {
-        get => (_known & Known.Size) == 0 ? -1 : _uncommon is Uncommon { HoldsValues: true } wide ? wide.Size : _size;
+        get => (_known & Known.Size) == 0 ? -1 : WideValues?.Size ?? _size;
         set
         {
-            if (!IsWide && Fits32(value))
-                _size = (uint)value;
-            else
+            if (!TryNarrow(ref _size, value))
                 Widen().Size = value;
             _known |= Known.Size;
         }
@@ -220,12 +210,10 @@ public sealed class ZipEntry
 
     public long CompressedSize
     {
-        get => (_known & Known.CompressedSize) == 0 ? -1 : _uncommon is Uncommon { HoldsValues: true } wide ? wide.CompressedSize : _compressedSize;
+        get => (_known & Known.CompressedSize) == 0 ? -1 : WideValues?.CompressedSize ?? _compressedSize;
         set
         {
-            if (!IsWide && Fits32(value))
-                _compressedSize = (uint)value;
-            else
+            if (!TryNarrow(ref _compressedSize, value))
                 Widen().CompressedSize = value;
             _known |= Known.CompressedSize;
         }
@@ -270,11 +258,26 @@ public sealed class ZipEntry
         && HostSystem is (int)HostSystemID.Msdos or (int)HostSystemID.WindowsNT
         && (_externalFileAttributes & attributes) == attributes;
 
-    private bool IsWide => _uncommon is Uncommon { HoldsValues: true };
+    private Uncommon? WideValues => _uncommon is Uncommon { HoldsValues: true } wide ? wide : null;
 
     private static bool Fits16(int value) => unchecked((uint)value) <= ushort.MaxValue;
 
-    private static bool Fits32(long value) => unchecked((ulong)value) <= uint.MaxValue;
+    /// <summary>Stores <paramref name="value"/> in its narrow field unless it or an earlier value needs the wide record.</summary>
+    private bool TryNarrow(ref ushort field, int value)
+    {
+        if (WideValues != null || !Fits16(value))
+            return false;
+        field = (ushort)value;
+        return true;
+    }
+
+    private bool TryNarrow(ref uint field, long value)
+    {
+        if (WideValues != null || unchecked((ulong)value) > uint.MaxValue)
+            return false;
+        field = (uint)value;
+        return true;
+    }
 
     // Two threads asking at once both decode or copy; the first result stored is the one every caller sees.
     private string DecodeName(ZipDirectoryBytes bytes)

@@ -62,9 +62,16 @@ public sealed class ZipHeaderReader
         var commentLength = ReadLEUshort();
         if (commentLength > 0)
         {
-            var comment = new byte[commentLength];
-            StreamUtils.ReadFully(_baseStream, comment);
-            Comment = ZipConstants.ConvertToString(comment);
+            var comment = ArrayPool<byte>.Shared.Rent(commentLength);
+            try
+            {
+                StreamUtils.ReadFully(_baseStream, comment, 0, commentLength);
+                Comment = ZipConstants.Decode(0, comment, 0, commentLength);
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(comment);
+            }
         }
 
         var directory = new DirectoryLocation(entriesOnDisk, directorySize, directoryOffset, eocd - 4);
