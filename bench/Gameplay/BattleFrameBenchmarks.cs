@@ -35,6 +35,14 @@ public class BattleFrameBenchmarks
     [IterationSetup(Target = nameof(FirstArenaFrames))]
     public void SetUpBoot() => BootUntilTheWaitEnds();
 
+    [IterationSetup(Target = nameof(FirstShipsFrames))]
+    public void SetUpComposed()
+    {
+        BootUntilTheWaitEnds();
+        while (!BattleBootstrap.IsReady)
+            FrameRunner.Tick(Dt);
+    }
+
     [Benchmark(Baseline = true, OperationsPerInvoke = MeasuredFrames)]
     public void Frame14Ships() => FrameRunner.Advance(MeasuredFrames, Dt);
 
@@ -52,6 +60,22 @@ public class BattleFrameBenchmarks
             frames++;
         }
         return frames;
+    }
+
+    /// <summary>The match is composed: the bots and the mobs come, then the player's ship, each with its label on the HUD.</summary>
+    [Benchmark]
+    public int FirstShipsFrames()
+    {
+        var battle = Registry.FindFirst<BattleBootstrap>()!.BattleController;
+        var frames = 0;
+        while (battle.GetProtagonistShip() is null || battle.GamePhase != GameController.Phase.Play)
+        {
+            FrameRunner.Tick(Dt);
+            frames++;
+        }
+        // The frame after, in which the last ship's start runs.
+        FrameRunner.Tick(Dt);
+        return frames + 1;
     }
 
     /// <summary>Boots the game on the arena and plays until the match runs with <paramref name="ships"/> ships.</summary>

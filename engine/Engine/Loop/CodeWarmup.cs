@@ -8,7 +8,10 @@ namespace Engine;
 /// Compiles the code of <see cref="Roots"/> and of the assemblies they reference (the platform's own, which come
 /// compiled, aside) ahead of its first call, a slice of <see cref="MillisecondsPerFrame"/> each frame from its
 /// second on, so that a loading screen's frames do the compiling and the first frames of what loads next do only
-/// their own work. Methods the runtime cannot compile ahead (generic ones, abstract ones) are left to their first call.
+/// their own work. The closed generic methods that this code calls (and that those call in turn, to a depth of
+/// <see cref="ScanDepth"/>) are compiled too, for the type arguments it calls them with; abstract methods and open
+/// generic ones are left to their first call.
+/// Once done it collects what the loading left behind, so that the first collection is not one of those frames'.
 /// </summary>
 public sealed class CodeWarmup : Component
 {
@@ -16,15 +19,19 @@ public sealed class CodeWarmup : Component
 
     [NonSerialized] public Assembly[] Roots = [];
 
+    private const int ScanDepth = 4;
+
     private readonly Stopwatch _slice = new();
-    private List<RuntimeMethodHandle>? _pending;
+    private readonly HashSet<(IntPtr Method, IntPtr Owner)> _seen = new();
+    private readonly List<MethodBase> _calls = new();
+    private List<(MethodBase Method, int Depth)>? _pending;
     private int _next;
     private bool _shown;
 
     /// <summary>Every method has been compiled (or found impossible to compile ahead).</summary>
     public bool IsDone => _pending is not null && _next >= _pending.Count;
 
-    /// <summary>How many methods there are to compile; 0 until the first slice has gathered them.</summary>
+    /// <summary>How many methods there are to compile so far (the calls found add more); 0 until the first slice has gathered them.</summary>
     public int MethodCount => _pending?.Count ?? 0;
 
     protected override void OnFrame()
@@ -39,10 +46,12 @@ public sealed class CodeWarmup : Component
         _pending ??= Gather(Roots);
         while (_next < _pending.Count && _slice.Elapsed.TotalMilliseconds < MillisecondsPerFrame)
         {
-            var method = _pending[_next++];
+            var (method, depth) = _pending[_next++];
             try
             {
-                RuntimeHelpers.PrepareMethod(method);
+                Prepare(method);
+                if (depth < ScanDepth)
+                    QueueCalls(method, depth + 1);
             }
             catch (Exception error) when (error is not OutOfMemoryException)
             {
@@ -51,13 +60,48 @@ public sealed class CodeWarmup : Component
             }
         }
         if (IsDone)
+        {
             Enabled = false;
+            GC.Collect();
+        }
     }
 
-    private static List<RuntimeMethodHandle> Gather(Assembly[] roots)
+    private void QueueCalls(MethodBase method, int depth)
+    {
+        _calls.Clear();
+        InstantiationScan.Find(method, _calls);
+        foreach (var called in _calls)
+            if (_seen.Add((called.MethodHandle.Value, called.DeclaringType!.TypeHandle.Value)))
+                _pending!.Add((called, depth));
+    }
+
+    /// <summary>Compiles a method; one of a generic instantiation is compiled for its type arguments.</summary>
+    private static void Prepare(MethodBase method)
+    {
+        var owner = method.DeclaringType;
+        var generic = method is MethodInfo { IsGenericMethod: true };
+        if (owner is not { IsConstructedGenericType: true } && !generic)
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            return;
+        }
+        var definition = owner is { IsConstructedGenericType: true } ? (MethodBase)owner.GetGenericTypeDefinition().GetMemberWithSameMetadataDefinitionAs(method) : method;
+        if (definition is MethodInfo { IsGenericMethod: true, IsGenericMethodDefinition: false } info)
+            definition = info.GetGenericMethodDefinition();
+        var arguments = new List<RuntimeTypeHandle>();
+        if (owner is { IsConstructedGenericType: true })
+            foreach (var argument in owner.GenericTypeArguments)
+                arguments.Add(argument.TypeHandle);
+        if (generic)
+            foreach (var argument in method.GetGenericArguments())
+                arguments.Add(argument.TypeHandle);
+        RuntimeHelpers.PrepareMethod(definition.MethodHandle, arguments.ToArray());
+    }
+
+    private static List<(MethodBase Method, int Depth)> Gather(Assembly[] roots)
     {
         const BindingFlags declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
-        var methods = new List<RuntimeMethodHandle>();
+        var methods = new List<(MethodBase Method, int Depth)>();
         foreach (var assembly in WithReferences(roots))
         foreach (var type in TypesOf(assembly))
         {
@@ -65,10 +109,10 @@ public sealed class CodeWarmup : Component
                 continue;
             foreach (var method in type.GetMethods(declared))
                 if (Compilable(method))
-                    methods.Add(method.MethodHandle);
+                    methods.Add((method, 0));
             foreach (var constructor in type.GetConstructors(declared))
                 if (Compilable(constructor))
-                    methods.Add(constructor.MethodHandle);
+                    methods.Add((constructor, 0));
         }
         return methods;
     }

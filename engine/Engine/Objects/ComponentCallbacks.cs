@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using Engine.Physics;
 
@@ -26,17 +27,9 @@ internal enum ComponentCallbacks
 /// <summary>Detects once per type which callbacks it overrides or implements.</summary>
 internal static class ComponentCallbackTable
 {
-    private static readonly Dictionary<Type, ComponentCallbacks> Cache = new();
+    private static readonly ConcurrentDictionary<Type, ComponentCallbacks> Cache = new();
 
-    public static ComponentCallbacks Of(Type type)
-    {
-        lock (Cache)
-        {
-            if (!Cache.TryGetValue(type, out var callbacks))
-                Cache[type] = callbacks = Detect(type);
-            return callbacks;
-        }
-    }
+    public static ComponentCallbacks Of(Type type) => Cache.GetOrAdd(type, Detect);
 
     private static ComponentCallbacks Detect(Type type)
     {

@@ -71,7 +71,10 @@ internal sealed class EntityCopier
 
     private void CopyFields(object from, object to, FieldPlan plan, int depth)
     {
-        foreach (var field in plan.Fields)
+        // Past the nesting limit a plain struct must refuse as any other value does, so every field goes the long way.
+        var kept = plan.KeptNest && depth >= MaxRecordDepth ? null : plan.CopyKept;
+        kept?.Invoke(from, to);
+        foreach (var field in kept is null ? plan.Fields : plan.Copied)
         {
             var value = field.GetValue(from);
             if (TryCopyValue(value, depth, out var copied))
@@ -98,66 +101,60 @@ internal sealed class EntityCopier
                 return true;
         }
         var type = value.GetType();
-        if (type.IsPrimitive || type.IsEnum || type == typeof(decimal))
+        var stored = StoredValueType.Of(type);
+        if (stored.Kind == StoredValueKind.Plain)
             return true;
         if (depth >= MaxRecordDepth)
             throw new InvalidOperationException($"Stored data of type {type.Name} nests deeper than {MaxRecordDepth} levels; is there a cycle?");
-        if (value is Array array)
+        switch (stored.Kind)
         {
-            if (array.Rank != 1 || !FieldPlan.CanStore(type.GetElementType()!))
+            case StoredValueKind.PlainNested:
+                return true;
+            case StoredValueKind.NotStored:
                 return false;
-            var result = Array.CreateInstance(type.GetElementType()!, array.Length);
-            for (var i = 0; i < array.Length; i++)
-                if (TryCopyValue(array.GetValue(i), depth + 1, out var element))
-                    result.SetValue(element, i);
-            copied = result;
-            return true;
+            case StoredValueKind.Array:
+            {
+                var array = (Array)value;
+                var result = Array.CreateInstance(stored.ElementType!, array.Length);
+                for (var i = 0; i < array.Length; i++)
+                    if (TryCopyValue(array.GetValue(i), depth + 1, out var element))
+                        result.SetValue(element, i);
+                copied = result;
+                return true;
+            }
+            case StoredValueKind.List:
+            {
+                var source = (IList)value;
+                var result = (IList)Activator.CreateInstance(type)!;
+                foreach (var item in source)
+                    result.Add(TryCopyValue(item, depth + 1, out var element) ? element : null);
+                copied = result;
+                return true;
+            }
+            case StoredValueKind.Dictionary:
+            {
+                var source = (IDictionary)value;
+                var result = (IDictionary)Activator.CreateInstance(type)!;
+                foreach (DictionaryEntry entry in source)
+                    if (TryCopyValue(entry.Key, depth + 1, out var key) && key is not null && TryCopyValue(entry.Value, depth + 1, out var item))
+                        result[key] = item;
+                copied = result;
+                return true;
+            }
+            default:
+                copied = CopyRecord(value, type, stored.Constructor, depth + 1);
+                return true;
         }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            if (!FieldPlan.CanStore(type))
-                return false;
-            var source = (IList)value;
-            var result = (IList)Activator.CreateInstance(type, source.Count)!;
-            foreach (var item in source)
-                result.Add(TryCopyValue(item, depth + 1, out var element) ? element : null);
-            copied = result;
-            return true;
-        }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
-        {
-            if (!FieldPlan.CanStore(type))
-                return false;
-            var source = (IDictionary)value;
-            var result = (IDictionary)Activator.CreateInstance(type)!;
-            foreach (DictionaryEntry entry in source)
-                if (TryCopyValue(entry.Key, depth + 1, out var key) && key is not null && TryCopyValue(entry.Value, depth + 1, out var item))
-                    result[key] = item;
-            copied = result;
-            return true;
-        }
-        if (type.IsValueType && !type.IsDefined(typeof(SerializableAttribute), false))
-            return true;
-        if (!FieldPlan.CanStore(type) || type.IsAbstract || type.IsInterface)
-            return false;
-        copied = CopyRecord(value, type, depth + 1);
-        return true;
     }
 
-    private object CopyRecord(object value, Type type, int depth)
+    private object CopyRecord(object value, Type type, ConstructorInfo? constructor, int depth)
     {
-        var record = type.IsValueType ? value : NewRecord(type);
+        // Records without a parameterless constructor are rebuilt field by field, as a deserializer would.
+        var record = type.IsValueType ? value : constructor is not null ? constructor.Invoke(null) : RuntimeHelpers.GetUninitializedObject(type);
         CopyFields(value, record, FieldPlan.For(type), depth);
         if (record is ISerializationCallbacks callbacks)
             callbacks.OnAfterDeserialize();
         return record;
-    }
-
-    private static object NewRecord(Type type)
-    {
-        var constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        // Records without a parameterless constructor are rebuilt field by field, as a deserializer would.
-        return constructor is not null ? constructor.Invoke(null) : RuntimeHelpers.GetUninitializedObject(type);
     }
 
     private Delegate RemapDelegate(Delegate d)

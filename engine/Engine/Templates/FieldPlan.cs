@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Engine;
@@ -9,27 +10,32 @@ namespace Engine;
 /// </summary>
 internal sealed class FieldPlan
 {
-    private static readonly Dictionary<Type, FieldPlan> Cache = new();
+    private static readonly ConcurrentDictionary<Type, FieldPlan> Cache = new();
 
     private FieldPlan(Type type, FieldInfo[] fields)
     {
         Type = type;
         Fields = fields;
+        var kept = fields.Where(f => PlainFieldCopy.Keeps(f.FieldType)).ToArray();
+        Copied = fields.Except(kept).ToArray();
+        CopyKept = kept.Length > 0 ? PlainFieldCopy.Compile(type, kept) : null;
+        KeptNest = kept.Any(f => PlainFieldCopy.Nests(f.FieldType));
     }
 
     public Type Type { get; }
 
     public FieldInfo[] Fields { get; }
 
-    public static FieldPlan For(Type type)
-    {
-        lock (Cache)
-        {
-            if (!Cache.TryGetValue(type, out var plan))
-                Cache[type] = plan = Build(type);
-            return plan;
-        }
-    }
+    /// <summary>The stored fields whose values a copy must look at: references, records, collections, boxed values.</summary>
+    public FieldInfo[] Copied { get; }
+
+    /// <summary>Copies the other stored fields, whose values a copy keeps as they are, from one instance to another.</summary>
+    public Action<object, object>? CopyKept { get; }
+
+    /// <summary>Whether one of the fields <see cref="CopyKept"/> copies holds a plain struct, which counts as a level of nesting.</summary>
+    public bool KeptNest { get; }
+
+    public static FieldPlan For(Type type) => Cache.GetOrAdd(type, Build);
 
     /// <summary>The names a field was stored under before, as [FormerName] says.</summary>
     public static IReadOnlyList<string> FormerNamesOf(FieldInfo field) =>

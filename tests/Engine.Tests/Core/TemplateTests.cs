@@ -255,4 +255,81 @@ public class TemplateTests : EngineTest
         Assert.DoesNotContain("Fresh", names);
         Assert.Equal(["_target"], FieldPlan.FormerNamesOf(plan.Fields.Single(f => f.Name == "Target")));
     }
+
+    public enum Hull { Light, Heavy }
+
+    public struct Mount
+    {
+        public Vector3 Offset;
+        public Entity? Holder;
+    }
+
+    [Serializable]
+    public sealed class Link
+    {
+        public Link? Next;
+        public Range Range;
+        public Vector3 Offset;
+    }
+
+    public class Hulled : Component
+    {
+        public Hull Hull;
+        public decimal Price;
+        public string Maker = "";
+        public int? Crew;
+        public float? Draught = 2f;
+        public Mount Mount;
+        [Serialized] private Vector2 _trim;
+        public Vector2 Trim { get => _trim; set => _trim = value; }
+    }
+
+    public sealed class Derived : Hulled
+    {
+        public Link? Chain;
+    }
+
+    [Fact]
+    public void Values_a_copy_keeps_as_they_are_arrive_unchanged_in_derived_and_base_fields_and_nested_records()
+    {
+        var outside = new Entity("outside");
+        var template = Template.Build("Hull", root =>
+        {
+            var hull = root.Add<Derived>();
+            hull.Hull = Hull.Heavy;
+            hull.Price = 12.5m;
+            hull.Maker = "keel";
+            hull.Crew = 4;
+            hull.Draught = null;
+            hull.Mount = new Mount { Offset = new Vector3(1, 2, 3), Holder = outside };
+            hull.Trim = new Vector2(0.5f, -1f);
+            hull.Chain = new Link { Range = new Range { Min = 3, Max = 4 }, Next = new Link { Range = new Range { Min = 5, Max = 6 } } };
+        });
+
+        var copy = Spawn.Instantiate(template, Vector3.Zero, Quaternion.Identity).Get<Derived>()!;
+
+        Assert.Equal((Hull.Heavy, 12.5m, "keel", (int?)4, (float?)null), (copy.Hull, copy.Price, copy.Maker, copy.Crew, copy.Draught));
+        Assert.Equal(new Vector3(1, 2, 3), copy.Mount.Offset);
+        // A plain struct is kept as it is: a reference inside it is not remapped.
+        Assert.Same(outside, copy.Mount.Holder);
+        Assert.Equal(new Vector2(0.5f, -1f), copy.Trim);
+        Assert.NotSame(template.Get<Derived>()!.Chain, copy.Chain);
+        Assert.Equal(new Range { Min = 5, Max = 6 }, copy.Chain!.Next!.Range);
+    }
+
+    [Fact]
+    public void Records_nested_past_the_limit_refuse_even_when_their_fields_hold_plain_values()
+    {
+        var template = Template.Build("Chain", root =>
+        {
+            var chain = root.Add<Derived>();
+            chain.Chain = new Link();
+            var link = chain.Chain;
+            for (var i = 0; i < 40; i++)
+                link = link.Next = new Link { Range = new Range { Min = i } };
+        });
+
+        var error = Assert.Throws<InvalidOperationException>(() => Spawn.Instantiate(template, Vector3.Zero, Quaternion.Identity));
+        Assert.Contains("nests deeper", error.Message);
+    }
 }
