@@ -17,6 +17,7 @@ public partial class LocalizationProvider : IDisposable
     private const string NotFoundMessage = "Localization for key '{0}' not found in localization database";
 
     // Outcomes of both queues are applied one at a time under this lock, which is always taken before a queue's lock.
+    // Every write of the two languages happens under it, so a listener told of a change reads that change.
     private readonly object _providerLock = new();
     private readonly List<LanguageRequest> _mainLanguageResponseQueue = new();
     private readonly List<LanguageRequest> _defaultLanguageRequestQueue = new();
@@ -221,24 +222,30 @@ public partial class LocalizationProvider : IDisposable
     {
         LoadLanguage(language, response =>
         {
-            if (response.Error is { } error)
+            // A load may answer on any thread while another thread applies earlier changes. Under the provider's lock, its
+            // clearing of the current language cannot land between an earlier change storing its language and announcing
+            // it, and a Dispose cannot slip between the disposed check and the completion and leave the table undisposed.
+            lock (_providerLock)
             {
-                request.Complete(error);
-            }
-            else if (response.Object is not { } table)
-            {
-                request.Complete(new InvalidOperationException($"The language provider answered no table for language '{language}'."));
-            }
-            else if (_disposed)
-            {
-                (table as IDisposable)?.Dispose();
-            }
-            else
-            {
-                // Applying a fresh load always announces the language, even when it equals the one shown now.
-                if (clearsLanguage)
-                    _language = null;
-                request.Complete(language, table);
+                if (response.Error is { } error)
+                {
+                    request.Complete(error);
+                }
+                else if (response.Object is not { } table)
+                {
+                    request.Complete(new InvalidOperationException($"The language provider answered no table for language '{language}'."));
+                }
+                else if (_disposed)
+                {
+                    (table as IDisposable)?.Dispose();
+                }
+                else
+                {
+                    // Applying a fresh load always announces the language, even when it equals the one shown now.
+                    if (clearsLanguage)
+                        _language = null;
+                    request.Complete(language, table);
+                }
             }
         });
     }

@@ -61,17 +61,7 @@ public class LanguageChangeTests
     public void Changes_issued_from_several_threads_are_applied_in_call_order_whatever_order_their_loads_finish_in()
     {
         const int changes = 40;
-        var made = new System.Collections.Concurrent.ConcurrentBag<DisposableTable>();
-        for (var i = 0; i < changes; i++)
-        {
-            var language = "l" + i;
-            _languages.Tables[language] = () =>
-            {
-                var table = new DisposableTable(language, ("hello", "hello in " + language));
-                made.Add(table);
-                return table;
-            };
-        }
+        var made = AddNumberedLanguages(_languages, changes);
         var callOrder = new List<string>();
         var gate = new object();
         var next = 0;
@@ -104,6 +94,77 @@ public class LanguageChangeTests
         Assert.Equal("hello in l38", _provider.GetLocalization("hello", false));
         // Every table that was replaced was let go; only the one shown now is kept.
         Assert.Equal(new[] { "l38" }, made.Where(table => !table.IsDisposed).Select(table => table.Name));
+    }
+
+    [Fact]
+    public void A_listener_told_of_a_change_reads_that_language_while_later_loads_finish_on_other_threads()
+    {
+        const int changes = 16;
+        AddNumberedLanguages(_languages, changes);
+        var seen = new List<(string Told, string Read)>();
+        _provider.LanguageChanged += language =>
+        {
+            // Leaves the loads answered on the other threads time to land while this change is being announced.
+            Thread.Sleep(1);
+            lock (seen)
+                seen.Add((language, _provider.Language));
+        };
+        for (var i = 0; i < changes; i++)
+            _provider.SetLanguage("l" + i, null, false);
+
+        var loads = _languages.Pending.ToArray();
+        Parallel.ForEach(loads, new ParallelOptions { MaxDegreeOfParallelism = 8 }, load => load.Answer());
+
+        Assert.Equal(Enumerable.Range(0, changes).Select(i => ("l" + i, "l" + i)), seen);
+    }
+
+    [Fact]
+    public void A_dispose_racing_with_loads_answered_on_other_threads_lets_go_of_every_table_loaded()
+    {
+        const int rounds = 5000;
+        const int changes = 8;
+        var provider = new LocalizationProvider();
+        var loads = Array.Empty<FakeLanguageProvider.PendingLoad>();
+        var leaked = new List<string>();
+        // One thread per load and one that disposes, released together each round so the dispose lands among the answers.
+        using var round = new Barrier(changes + 2);
+        var racers = Enumerable.Range(0, changes + 1).Select(index => new Thread(() =>
+        {
+            for (var i = 0; i < rounds; i++)
+            {
+                round.SignalAndWait();
+                if (index < changes)
+                {
+                    loads[index].Answer();
+                }
+                else
+                {
+                    // A dispose a little later each round, so over the rounds it meets the answers at every stage.
+                    Thread.SpinWait(i % 100 * 10);
+                    provider.Dispose();
+                }
+                round.SignalAndWait();
+            }
+        })).ToList();
+        racers.ForEach(thread => thread.Start());
+
+        for (var i = 0; i < rounds; i++)
+        {
+            var languages = new FakeLanguageProvider();
+            var made = AddNumberedLanguages(languages, changes);
+            provider = new LocalizationProvider(languages);
+            for (var change = 0; change < changes; change++)
+                provider.SetLanguage("l" + change, null, false);
+            loads = languages.Pending.ToArray();
+
+            round.SignalAndWait();
+            round.SignalAndWait();
+
+            leaked.AddRange(made.Where(table => !table.IsDisposed).Select(table => "round " + i + ": " + table.Name));
+        }
+        racers.ForEach(thread => thread.Join());
+
+        Assert.Empty(leaked);
     }
 
     [Fact]
@@ -211,6 +272,23 @@ public class LanguageChangeTests
         Assert.Equal(("en", "hello"), (_provider.Language, _provider.GetLocalization("hello", false)));
         Assert.False(_provider.HasLocalization("hello"));
         Assert.Throws<ObjectDisposedException>(() => _provider.SetLanguage("it", null, false));
+    }
+
+    /// <summary>Languages "l0", "l1", ... whose loads each make a new table, gathered in the returned bag.</summary>
+    private static System.Collections.Concurrent.ConcurrentBag<DisposableTable> AddNumberedLanguages(FakeLanguageProvider languages, int count)
+    {
+        var made = new System.Collections.Concurrent.ConcurrentBag<DisposableTable>();
+        for (var i = 0; i < count; i++)
+        {
+            var language = "l" + i;
+            languages.Tables[language] = () =>
+            {
+                var table = new DisposableTable(language, ("hello", "hello in " + language));
+                made.Add(table);
+                return table;
+            };
+        }
+        return made;
     }
 
     private void SetAndAnswer(string language, bool forceReload = false)
