@@ -7,10 +7,10 @@ namespace Benchmarks.Domain;
 
 /// <summary>
 /// Replaying stored inventory events onto an inventory that already holds its items: attribute changes spread over
-/// M items, each offered by path so that the inventory walks its items to the one the path names, and stackable
+/// M items, each offered by path so that the inventory finds the item the path names, and stackable
 /// amounts received and spent again (the steady state, where no event should allocate). Beside them, a plain fold
-/// of the same attribute changes into per-item dictionaries found by id, which prices the walk by path. Figures are
-/// per replay of the whole sequence.
+/// of the same attribute changes into per-item dictionaries found by id, which prices the walk by path, once with
+/// the ids handed over and once reading them from the paths. Figures are per replay of the whole sequence.
 /// </summary>
 [MemoryDiagnoser]
 public class InventoryReplayBenchmarks
@@ -59,6 +59,26 @@ public class InventoryReplayBenchmarks
         {
             var changed = (BundleValueChanged)_attributeChanges[i].Event;
             _plainItems[_changedItems[i]][changed.Path] = changed.NewValue;
+        }
+
+        return _plainItems.Count;
+    }
+
+    /// <summary>
+    /// The same fold, taking each item's id from the event's path as a fold of the stored events has to, instead of
+    /// from the list the set-up made: it prices the path read that replay cannot skip.
+    /// </summary>
+    [Benchmark]
+    public int FoldAttributeChangesByPathId()
+    {
+        var start = Inventory.InventoryPath.Value.Length + 1;
+        foreach (var envelope in _attributeChanges)
+        {
+            var path = envelope.Path.Value;
+            var id = int.Parse(path.AsSpan(start, path.IndexOf(EventPath.Delimiter, start) - start),
+                CultureInfo.InvariantCulture);
+            var changed = (BundleValueChanged)envelope.Event;
+            _plainItems[id][changed.Path] = changed.NewValue;
         }
 
         return _plainItems.Count;

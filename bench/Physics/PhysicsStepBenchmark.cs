@@ -14,6 +14,10 @@ namespace Benchmarks.Physics;
 /// the floor. The engine's layer (pose exchange with nodes, forces, contact and
 /// trigger reports) against a bare Jitter2 world holding the same shapes and pushed the same way.
 /// </summary>
+/// <remarks>Both worlds run with the same settings, except for what the layer must do: the bare world has no layer
+/// filter in its broad phase and keeps Jitter2's default narrow-phase filter where the layer puts its trigger
+/// filter, and it tracks no pairs and reports nothing. Nothing listens to contacts here, so the layer reads no
+/// contact points after the step.</remarks>
 [MemoryDiagnoser]
 public class PhysicsStepBenchmark
 {

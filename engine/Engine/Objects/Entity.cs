@@ -180,17 +180,27 @@ public sealed class Entity : EngineObject
         component.AttachTo(this);
         _components.Add(component);
         if ((component.Callbacks & ComponentCallbacks.AnyContact) != 0)
+        {
             ContactListeners++;
+            ContactListenersStamp++;
+        }
     }
 
     internal void Detach(Component component)
     {
         if (_components.Remove(component) && (component.Callbacks & ComponentCallbacks.AnyContact) != 0)
+        {
             ContactListeners--;
+            ContactListenersStamp++;
+        }
     }
 
     /// <summary>How many of its components answer contacts or triggers, live or not; the physics skips entities without.</summary>
     internal int ContactListeners { get; private set; }
+
+    /// <summary>Counts the changes to any entity's <see cref="ContactListeners"/>, so that what was concluded from
+    /// them can be kept until the next one.</summary>
+    internal static long ContactListenersStamp { get; private set; }
 
     internal void ThrowIfDestroyed()
     {

@@ -30,11 +30,14 @@ public sealed class Body : Component
     private Vector3 _angularImpulse;
     private Vector3 _angularStepAcceleration;
     private Vector3 _angularVelocityChange;
+    private bool _accumulated;
     private float _dampedStep = float.NaN;
     private Vector3 _syncedPosition;
     private Quaternion _syncedRotation;
 
     internal RigidBody? Rigid { get; private set; }
+
+    internal PhysicsWorld? World { get; private set; }
 
     /// <summary>Whether the body was awake going into the last step, so that the step that put it to sleep still
     /// reaches its node.</summary>
@@ -83,7 +86,9 @@ public sealed class Body : Component
         set
         {
             _isKinematic = value;
-            if (Rigid != null) Rigid.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            if (Rigid == null) return;
+            World!.SettlePending();
+            Rigid.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
         }
     }
 
@@ -130,8 +135,13 @@ public sealed class Body : Component
         set
         {
             PhysicsArgs.Finite(value, nameof(Position));
-            if (Rigid != null) Rigid.Position = value;
-            else _position = value;
+            if (Rigid == null)
+            {
+                _position = value;
+                return;
+            }
+            World!.SettlePending();
+            Rigid.Position = value;
         }
     }
 
@@ -143,8 +153,13 @@ public sealed class Body : Component
             var normalized = Quaternion.Normalize(value);
             if (!float.IsFinite(normalized.W))
                 throw new ArgumentException($"{nameof(Rotation)} must be a finite, non-zero quaternion.", nameof(Rotation));
-            if (Rigid != null) Rigid.Orientation = normalized;
-            else _rotation = normalized;
+            if (Rigid == null)
+            {
+                _rotation = normalized;
+                return;
+            }
+            World!.SettlePending();
+            Rigid.Orientation = normalized;
         }
     }
 
@@ -159,6 +174,7 @@ public sealed class Body : Component
             case ForceKind.VelocityChange: _velocityChange += force; break;
             default: throw new ArgumentOutOfRangeException(nameof(kind), kind, "Unknown force kind.");
         }
+        _accumulated = true;
     }
 
     public void AddTorque(Vector3 torque, ForceKind kind = ForceKind.Continuous)
@@ -172,6 +188,7 @@ public sealed class Body : Component
             case ForceKind.VelocityChange: _angularVelocityChange += torque; break;
             default: throw new ArgumentOutOfRangeException(nameof(kind), kind, "Unknown force kind.");
         }
+        _accumulated = true;
     }
 
     protected override void OnEnable() => Physics.Loop.AddBody(this);
@@ -188,8 +205,9 @@ public sealed class Body : Component
     internal bool IsSyncedWith(Vector3 position, Quaternion rotation) =>
         position == _syncedPosition && rotation == _syncedRotation;
 
-    internal void Attach(RigidBody rigid)
+    internal void Attach(PhysicsWorld world, RigidBody rigid)
     {
+        World = world;
         Rigid = rigid;
         rigid.Tag = this;
         rigid.AffectedByGravity = false;
@@ -215,6 +233,7 @@ public sealed class Body : Component
         _velocity = Rigid.Velocity;
         _angularVelocity = Rigid.AngularVelocity;
         Rigid = null;
+        World = null;
     }
 
     /// <summary>The body's inertia from its solid colliders only, scaled to its mass: a large trigger field on a
@@ -240,7 +259,10 @@ public sealed class Body : Component
     internal void PrepareStep(float step, Vector3 gravity)
     {
         var rigid = Rigid!;
-        WasAwake = rigid.IsActive;
+        bool active = rigid.IsActive;
+        WasAwake = active;
+        // Asleep with nothing added: the step leaves it as it is.
+        if (!active && !_accumulated && _dampedStep == step) return;
         if (rigid.MotionType != MotionType.Dynamic)
         {
             ClearAccumulated();
@@ -281,6 +303,7 @@ public sealed class Body : Component
 
     private void ClearAccumulated()
     {
+        _accumulated = false;
         _stepAcceleration = _velocityChange = _torque = _angularImpulse = _angularStepAcceleration = _angularVelocityChange = Vector3.Zero;
     }
 

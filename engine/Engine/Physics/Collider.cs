@@ -18,6 +18,8 @@ public abstract class Collider : Component
     private Vector3 _offset;
     private Quaternion _offsetRotation = Quaternion.Identity;
     private Vector3 _scale = Vector3.One;
+    private bool _hasListeners;
+    private long _listenersStamp = -1;
 
     internal PhysicsWorld? World { get; private set; }
     internal RigidBody? Rigid { get; private set; }
@@ -33,6 +35,23 @@ public abstract class Collider : Component
 
     /// <summary>The scale of its body's node at that time.</summary>
     internal Vector3 PulledBodyScale { get; set; }
+
+    /// <summary>Whether a component on its entity, or on its body's entity, answers contacts or triggers.</summary>
+    internal bool HasListeners
+    {
+        get
+        {
+            // Looked at once per change of listeners or body rather than on every report.
+            if (_listenersStamp != Entity.ContactListenersStamp)
+            {
+                var own = Entity;
+                var bodyEntity = AttachedBody?.Entity;
+                _hasListeners = own.ContactListeners != 0 || (bodyEntity != null && bodyEntity != own && bodyEntity.ContactListeners != 0);
+                _listenersStamp = Entity.ContactListenersStamp;
+            }
+            return _hasListeners;
+        }
+    }
 
     /// <summary>The body this collider is part of; none when it stands on its own static body.</summary>
     public Body? AttachedBody { get; private set; }
@@ -83,6 +102,7 @@ public abstract class Collider : Component
         AttachedBody = body;
         Serial = serial;
         Shape = shape;
+        _listenersStamp = -1;
     }
 
     internal void Detach()
@@ -91,6 +111,7 @@ public abstract class Collider : Component
         Rigid = null;
         AttachedBody = null;
         Shape = null;
+        _listenersStamp = -1;
     }
 
     /// <summary>Places the collider's node relative to the rigid body carrying it.</summary>

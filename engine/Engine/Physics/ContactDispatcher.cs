@@ -14,21 +14,27 @@ internal sealed class ContactDispatcher
         for (int i = 0; i < events.Count; i++)
         {
             var e = events[i];
-            DeliverToSide(e, e.A, e.B, world, flip: false);
-            DeliverToSide(e, e.B, e.A, world, flip: true);
+            DeliverToSide(ref e, i, e.A, e.B, world, flip: false);
+            DeliverToSide(ref e, i, e.B, e.A, world, flip: true);
         }
     }
 
-    private void DeliverToSide(in PairEvent e, Collider self, Collider other, PhysicsWorld world, bool flip)
+    /// <summary>Whether anybody would hear of the pair: its contact data is read after the step only then.</summary>
+    public static bool Wants(Collider a, Collider b) => a.HasListeners || b.HasListeners;
+
+    private void DeliverToSide(ref PairEvent e, int index, Collider self, Collider other, PhysicsWorld world, bool flip)
     {
-        var own = self.Entity;
-        var bodyEntity = self.AttachedBody?.Entity;
         // Most colliders have nobody listening on either entity: their report is neither filled nor offered.
-        if (own.ContactListeners == 0 && (bodyEntity == null || bodyEntity == own || bodyEntity.ContactListeners == 0)) return;
+        if (!self.HasListeners) return;
+        var own = self.Entity;
         if (!e.IsTrigger)
+        {
+            // A listener that arrived during this dispatch asks for data nobody wanted after the step.
+            if (e.PendingSlot >= 0) e = world.ReadPending(index);
             _collision.Fill(other, flip ? -e.ImpulseOnA : e.ImpulseOnA, world.Points, e.PointStart, e.PointCount, flip);
+        }
         DeliverTo(own, e, other);
-        bodyEntity = self.AttachedBody?.Entity;
+        var bodyEntity = self.AttachedBody?.Entity;
         if (bodyEntity != null && bodyEntity != own) DeliverTo(bodyEntity, e, other);
     }
 

@@ -20,23 +20,39 @@ internal sealed class PairTracker
     private long[] _arrivedB = [];
     private int _arrivedCount = -1;
 
+    // Whether the last step left exactly the pairs that arrived in it, none gone or kept: when the same pairs arrive
+    // again, every one of them stays, and the last step's pairs serve again as they are.
+    private bool _previousIsArrival;
+
     public void BeginStep() => _current.Clear();
 
     /// <summary>Records a touching pair for this step; a pair seen twice keeps its first report.</summary>
-    public void Add(Collider a, Collider b, Vector3 impulseOnA, int pointStart, int pointCount)
+    /// <param name="pendingSlot">Where the simulation holds the contact data not read yet; -1 when read.</param>
+    public void Add(Collider a, Collider b, Vector3 impulseOnA, int pointStart, int pointCount, int pendingSlot = -1)
     {
         long serialA = a.Serial, serialB = b.Serial;
         if (serialA > serialB) (a, b, impulseOnA, serialA, serialB) = (b, a, -impulseOnA, serialB, serialA);
-        _current.Add(new Pair(a, b, impulseOnA, pointStart, pointCount, serialA, serialB));
+        _current.Add(new Pair(a, b, impulseOnA, pointStart, pointCount, serialA, serialB, pendingSlot));
     }
 
     /// <summary>Compares this step with the last and appends the enter, stay and exit reports.</summary>
     /// <param name="keepUnseen">Whether a pair missing this step still touches (both sides asleep, for instance).</param>
     public void EndStep(bool isTrigger, List<PairEvent> events, Func<Collider, Collider, bool>? keepUnseen)
     {
-        SortCurrent();
-        _merged.Clear();
+        bool arrivedAsBefore = SortCurrent();
         int count = _current.Count;
+        if (arrivedAsBefore && _previousIsArrival)
+        {
+            for (int k = 0; k < count; k++)
+            {
+                var pair = _current[_order[k]];
+                if (k > 0 && Order(_current[_order[k - 1]], pair) == 0) continue;
+                events.Add(pair.ToEvent(PairPhase.Stay, isTrigger));
+            }
+            return;
+        }
+        _merged.Clear();
+        bool anyGone = false;
         int i = 0, j = 0;
         while (i < count || j < _previous.Count)
         {
@@ -59,9 +75,10 @@ internal sealed class PairTracker
             else
             {
                 var gone = _previous[j++];
+                anyGone = true;
                 if (keepUnseen != null && keepUnseen(gone.A, gone.B))
                 {
-                    var kept = gone with { PointStart = 0, PointCount = 0 };
+                    var kept = gone with { ImpulseOnA = Vector3.Zero, PointStart = 0, PointCount = 0, PendingSlot = -1 };
                     _merged.Add(kept);
                     events.Add(kept.ToEvent(PairPhase.Stay, isTrigger));
                 }
@@ -72,14 +89,16 @@ internal sealed class PairTracker
             }
         }
         (_previous, _merged) = (_merged, _previous);
+        _previousIsArrival = !anyGone;
     }
 
     /// <summary>Fills <see cref="_order"/> with the arrival indexes of this step's pairs by serials, ties in arrival order.</summary>
-    private void SortCurrent()
+    /// <returns>Whether the same pairs arrived as in the last step, in the same order.</returns>
+    private bool SortCurrent()
     {
         int count = _current.Count;
         if (count == _arrivedCount && ArrivedAsBefore())
-            return;
+            return true;
         if (_order.Length < count)
         {
             int size = Math.Max(count, _order.Length * 2);
@@ -96,6 +115,7 @@ internal sealed class PairTracker
         }
         MergeSort(count);
         _arrivedCount = count;
+        return false;
     }
 
     /// <summary>A bottom-up merge sort of the arrival indexes: stable, so of two reports of one pair the first
@@ -137,9 +157,10 @@ internal sealed class PairTracker
         return first != 0 ? first : x.SerialB.CompareTo(y.SerialB);
     }
 
-    private readonly record struct Pair(Collider A, Collider B, Vector3 ImpulseOnA, int PointStart, int PointCount, long SerialA, long SerialB)
+    private readonly record struct Pair(
+        Collider A, Collider B, Vector3 ImpulseOnA, int PointStart, int PointCount, long SerialA, long SerialB, int PendingSlot)
     {
         public PairEvent ToEvent(PairPhase phase, bool isTrigger) =>
-            new(phase, isTrigger, A, B, ImpulseOnA, PointStart, PointCount);
+            new(phase, isTrigger, A, B, ImpulseOnA, PointStart, PointCount, PendingSlot);
     }
 }

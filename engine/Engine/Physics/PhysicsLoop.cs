@@ -15,6 +15,8 @@ internal sealed class PhysicsLoop : IFrameHook
     private readonly List<Collider> _moving = new();
     private long _pulledStamp = -1;
 
+    public PhysicsLoop() => World.WantsContactData = ContactDispatcher.Wants;
+
     public PhysicsWorld World { get; } = new();
 
     public void Run()
@@ -23,6 +25,7 @@ internal sealed class PhysicsLoop : IFrameHook
         World.Step(Clock.FixedStep);
         PushPoses();
         _dispatcher.Dispatch(World);
+        World.EndReports();
     }
 
     public void AddBody(Body body)
@@ -132,7 +135,7 @@ internal sealed class PhysicsLoop : IFrameHook
             if (body == null)
             {
                 if (!ChangedSince(node, null, collider.PulledStamp)) continue;
-                PhysicsWorld.MoveStatic(collider, node.Position, node.Rotation);
+                World.MoveStatic(collider, node.Position, node.Rotation);
                 collider.SetOffset(Vector3.Zero, Quaternion.Identity, node.LossyScale);
             }
             else

@@ -20,13 +20,14 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
 
     // Insertion-ordered, so that a live inventory and one rebuilt from its snapshot list their entries alike even
     // after removals. Items are keyed by the bare id value, so that replay finds the item a path names without
-    // building an id; amounts are kept as plain counts, so that applying a stackable event allocates nothing.
-    private readonly OrderedDictionary<int, Item> _items;
+    // building an id, and held beside their attribute pairs, so that an attribute change goes from the entry
+    // straight to the pairs; amounts are kept as plain counts, so that applying a stackable event allocates nothing.
+    private readonly OrderedDictionary<int, HeldItem> _items;
     private readonly OrderedDictionary<StackableItemId, int> _stackableItems;
     private ItemId _lastRegisteredItemId;
 
     private Inventory(IOperationContext context, EventPath path, ItemId lastRegisteredItemId,
-        OrderedDictionary<int, Item> items, OrderedDictionary<StackableItemId, int> stackableItems,
+        OrderedDictionary<int, HeldItem> items, OrderedDictionary<StackableItemId, int> stackableItems,
         ICatalog? catalog, ILootBoxOpenStrategy? lootBoxOpenStrategy)
     {
         _context = context;
@@ -46,8 +47,8 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
 
     public EventPath Path => _path;
 
-    // The value list is indexable, so replay walks it without an enumerator.
-    public IEnumerable<IEventsPlayer> Underlying => _items.Values;
+    // Walked only for a path whose item the id look-up cannot name.
+    public IEnumerable<IEventsPlayer> Underlying => _items.Values.Select(static held => (IEventsPlayer)held.Item);
 
     internal ILootBoxOpenStrategy OpenStrategy => _lootBoxOpenStrategy;
 
@@ -65,9 +66,9 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
         Ensure.NotNull(parentPath, nameof(parentPath));
         Ensure.NotNull(snapshot, nameof(snapshot));
         var path = parentPath.CombineWith(InventoryPath);
-        var items = new OrderedDictionary<int, Item>(snapshot.Items.Count);
+        var items = new OrderedDictionary<int, HeldItem>(snapshot.Items.Count);
         foreach (var item in snapshot.Items)
-            items.Add(item.Id.Value, Item.Restore(context, path, item));
+            items.Add(item.Id.Value, new HeldItem(Item.Restore(context, path, item)));
         var stackableItems = new OrderedDictionary<StackableItemId, int>(snapshot.StackableItems.Count);
         foreach (var amount in snapshot.StackableItems)
             stackableItems.Add(amount.Id, amount.Amount);
@@ -83,7 +84,7 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
     {
         var items = new ItemSnapshot[_items.Count];
         for (var i = 0; i < items.Length; i++)
-            items[i] = _items.GetAt(i).Value.CreateSnapshot();
+            items[i] = _items.GetAt(i).Value.Item.CreateSnapshot();
         return new InventorySnapshot(_lastRegisteredItemId, items, HeldAmounts());
     }
 
@@ -96,8 +97,8 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
                 Register(granted);
                 break;
             case ItemRemoved removed:
-                if (_items.Remove(removed.Id.Value, out var item))
-                    item.Detach();
+                if (_items.Remove(StoredItemId(removed.Id, removed).Value, out var held))
+                    held.Item.Detach();
                 break;
             case LootBoxGranted or LootBoxOpened:
                 break;
@@ -120,16 +121,16 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
     {
         var value = path.Value;
         var end = _path.Value.Length + 1;
-        if (!TryReadItemId(value, ref end, out var id) || !_items.TryGetValue(id, out var item))
+        if (!TryReadItemId(value, ref end, out var id) || !_items.TryGetValue(id, out var held))
             return false;
         if (end < value.Length)
-            return item.TryPlayBelow(value.AsSpan(end + 1), @event);
-        item.Play(@event);
+            return Item.TryPlayBelow(value.AsSpan(end + 1), held.Attributes, @event);
+        held.Item.Play(@event);
         return true;
     }
 
     public Option<IItem> FindItem(ItemId id) =>
-        _items.TryGetValue(Ensure.NotNull(id, nameof(id)).Value, out var item) ? Option<IItem>.Some(item) : Option<IItem>.None;
+        _items.TryGetValue(Ensure.NotNull(id, nameof(id)).Value, out var held) ? Option<IItem>.Some(held.Item) : Option<IItem>.None;
 
     public IItem GetItemById(ItemId id) =>
         FindItem(id).TryGetValue(out var item)
@@ -319,11 +320,15 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
 
     private void Register(ItemGranted granted)
     {
-        EnsureAbsent(granted.ItemId);
+        EnsureAbsent(StoredItemId(granted.ItemId, granted));
         var snapshot = new ItemSnapshot(granted.ItemId, granted.ItemBlueprintId, granted.ItemGrantedAt, ReadonlyBundle.Empty);
-        _items.Add(granted.ItemId.Value, Item.Restore(_context, _path, snapshot));
+        _items.Add(granted.ItemId.Value, new HeldItem(Item.Restore(_context, _path, snapshot)));
         _lastRegisteredItemId = granted.ItemId;
     }
+
+    // A stored event read back without its id is refused by name before anything changes.
+    private static ItemId StoredItemId(ItemId? id, IEvent @event) =>
+        id ?? throw new ArgumentNullException("event", "The stored " + @event.GetType().Name + " event has no item id.");
 
     private void EnsureAbsent(ItemId id)
     {
@@ -355,14 +360,14 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
 
     private IEnumerable<IItem> ItemsAsEnumerationStarts()
     {
-        foreach (var item in _items.Values.ToArray())
-            yield return item;
+        foreach (var held in _items.Values.ToArray())
+            yield return held.Item;
     }
 
     private IEnumerable<IItem> Tagged(Tag tag)
     {
         var catalog = Catalog;
-        foreach (var item in _items.Values.ToArray())
+        foreach (var (item, _) in _items.Values.ToArray())
         {
             if (catalog.FindItemBlueprint(item.BlueprintId).TryGetValue(out var blueprint) && blueprint.HasTag(tag))
                 yield return item;
@@ -385,20 +390,26 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
         }
     }
 
-    // Reads the decimal digits from `at` up to the next delimiter or the end, as an item id writes itself.
+    // Reads the decimal digits from `at` up to the next delimiter or the end, as an item id writes itself: no
+    // leading zero unless the id is 0, no sign, nothing above int.MaxValue.
     private static bool TryReadItemId(string value, ref int at, out int id)
     {
         id = 0;
         var start = at;
+        if (start + 1 < value.Length && value[start] == '0' && value[start + 1] != EventPath.Delimiter)
+            return false;
+        long read = 0;
         for (; at < value.Length && value[at] != EventPath.Delimiter; at++)
         {
-            var digit = value[at] - '0';
-            if ((uint)digit > 9 || (digit == 0 && at == start && at + 1 < value.Length && value[at + 1] != EventPath.Delimiter)
-                || id > (int.MaxValue - digit) / 10)
+            var digit = (uint)(value[at] - '0');
+            if (digit > 9)
                 return false;
-            id = (id * 10) + digit;
+            read = (read * 10) + digit;
+            if (read > int.MaxValue)
+                return false;
         }
 
+        id = (int)read;
         return at > start;
     }
 
@@ -435,5 +446,13 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
 
         if (blank.Money.Count > 0)
             wallet.EnsureCanGrant(blank.Money.Select(static opened => opened.Thing).ToList(), source);
+    }
+
+    private readonly record struct HeldItem(Item Item, Dictionary<BundlePath, BundleValue> Attributes)
+    {
+        public HeldItem(Item item)
+            : this(item, item.AttributeData)
+        {
+        }
     }
 }

@@ -9,20 +9,25 @@ namespace Quintarc.Domain;
 /// </summary>
 internal sealed class Item : IEventsPlayerEntity<ItemSnapshot>, IItem
 {
-    public static readonly EventPath AttributesPath = new("attr");
+    // A constant, so that replay's test of the segment compiles to a single comparison.
+    private const string AttributesSegment = "attr";
+
+    public static readonly EventPath AttributesPath = new(AttributesSegment);
 
     private readonly IChildOperationContext _context;
     private readonly EventPath _eventPath;
     private readonly Bundle _attributes;
+    private readonly Dictionary<BundlePath, BundleValue> _attributeData;
     private readonly IEventsPlayer[] _underlying;
     private Dictionary<string, object>? _tempData;
 
     private Item(IChildOperationContext context, EventPath eventPath, ItemId id, ItemBlueprintId blueprintId,
-        DateTime createdAt, Bundle attributes)
+        DateTime createdAt, Bundle attributes, Dictionary<BundlePath, BundleValue> attributeData)
     {
         _context = context;
         _eventPath = eventPath;
         _attributes = attributes;
+        _attributeData = attributeData;
         _underlying = [attributes];
         Id = id;
         BlueprintId = blueprintId;
@@ -41,6 +46,9 @@ internal sealed class Item : IEventsPlayerEntity<ItemSnapshot>, IItem
 
     public IMutableBundle Attributes => _attributes;
 
+    /// <summary>The attribute bundle's own pairs, for an owner that replays straight into them.</summary>
+    public Dictionary<BundlePath, BundleValue> AttributeData => _attributeData;
+
     public Dictionary<string, object> TempData => _tempData ??= new Dictionary<string, object>(StringComparer.Ordinal);
 
     public static Item Restore(IOperationContext parentContext, EventPath parentPath, ItemSnapshot snapshot)
@@ -49,22 +57,25 @@ internal sealed class Item : IEventsPlayerEntity<ItemSnapshot>, IItem
         Ensure.NotNull(snapshot, nameof(snapshot));
         var context = parentContext.CreateChild();
         var path = parentPath.CombineWith(new EventPath(snapshot.Id.Value.ToString(CultureInfo.InvariantCulture)));
-        var attributes = Bundle.Restore(context, path.CombineWith(AttributesPath), snapshot.Attributes);
-        return new Item(context, path, snapshot.Id, snapshot.BlueprintId, snapshot.CreatedAt, attributes);
+        var attributeData = BundleDictionary.Copy(snapshot.Attributes);
+        var attributes = Bundle.Over(context, path.CombineWith(AttributesPath), attributeData);
+        return new Item(context, path, snapshot.Id, snapshot.BlueprintId, snapshot.CreatedAt, attributes, attributeData);
     }
 
     /// <summary>An item applies nothing itself: its changes are its bundle's, its coming and going the inventory's.</summary>
     public void Play(IEvent @event) => throw new QuintarcException("Unexpected event type " + @event?.GetType());
 
     /// <summary>
-    /// Applies an event whose path goes on from the item's own by <paramref name="below"/>: the bundle's segment
-    /// makes it the bundle's; anything else is left to the walk, and false.
+    /// Applies an event whose path goes on from an item's own by <paramref name="below"/> to the item's
+    /// <paramref name="attributeData"/>: the bundle's segment makes it the bundle's; anything else is left to the
+    /// walk, and false. It needs only the pairs, so replay reaches them without loading the item.
     /// </summary>
-    public bool TryPlayBelow(ReadOnlySpan<char> below, IEvent @event)
+    public static bool TryPlayBelow(ReadOnlySpan<char> below, Dictionary<BundlePath, BundleValue> attributeData,
+        IEvent @event)
     {
-        if (!below.SequenceEqual(AttributesPath.Value))
+        if (!below.SequenceEqual(AttributesSegment))
             return false;
-        _attributes.Play(@event);
+        Bundle.Apply(attributeData, @event);
         return true;
     }
 

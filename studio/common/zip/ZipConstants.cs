@@ -93,11 +93,16 @@ public sealed class ZipConstants
 
     public static string ConvertToStringExt(int flags, byte[]? data, int count) => Decode(flags, data, 0, count);
 
-    internal static string Decode(int flags, byte[]? data, int offset, int count)
+    /// <summary>The encoding of names without the UTF-8 flag as it stands now; a directory keeps the one it was read with.</summary>
+    internal static Encoding DefaultEncoding => _defaultEncoding;
+
+    internal static string Decode(int flags, byte[]? data, int offset, int count) => Decode(flags, data, offset, count, _defaultEncoding);
+
+    internal static string Decode(int flags, byte[]? data, int offset, int count, Encoding defaultEncoding)
     {
         if (data == null)
             return string.Empty;
-        var encoding = (flags & (int)GeneralBitFlags.UnicodeText) != 0 ? Encoding.UTF8 : _defaultEncoding;
+        var encoding = (flags & (int)GeneralBitFlags.UnicodeText) != 0 ? Encoding.UTF8 : defaultEncoding;
         return encoding.GetString(data, offset, count);
     }
 }

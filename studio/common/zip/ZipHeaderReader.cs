@@ -18,10 +18,16 @@ public sealed class ZipHeaderReader
     private const ushort Zip64ExtraTag = 0x0001;
     private const uint Saturated32 = 0xFFFFFFFF;
     private const ushort Saturated16 = 0xFFFF;
-    private const int ReadBuffer = 1 << 16;
+    // Only the fixed fields of the end and Zip64 records go through the stream's buffer; the searched tail and the
+    // directory are read in blocks of their own.
+    private const int ReadBuffer = 4096;
 
     // Holds the largest central header (46 bytes and three 16-bit lengths) several times over.
     private const int DirectoryBlock = 1 << 20;
+
+    // A directory that claims more is damaged or huge; the buffer of its names and extra fields grows as they turn
+    // up rather than up front.
+    private const int DirectoryBytesLimit = 1 << 24;
 
     private Stream _baseStream = Stream.Null;
 
@@ -56,9 +62,16 @@ public sealed class ZipHeaderReader
         var commentLength = ReadLEUshort();
         if (commentLength > 0)
         {
-            var comment = new byte[commentLength];
-            StreamUtils.ReadFully(_baseStream, comment);
-            Comment = ZipConstants.ConvertToString(comment);
+            var comment = ArrayPool<byte>.Shared.Rent(commentLength);
+            try
+            {
+                StreamUtils.ReadFully(_baseStream, comment, 0, commentLength);
+                Comment = ZipConstants.Decode(0, comment, 0, commentLength);
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(comment);
+            }
         }
 
         var directory = new DirectoryLocation(entriesOnDisk, directorySize, directoryOffset, eocd - 4);
@@ -141,13 +154,16 @@ public sealed class ZipHeaderReader
             throw DoesNotFit(directory, length);
 
         var entries = new List<ZipEntry>((int)Math.Min(count, Array.MaxLength));
+        // What the fixed parts of the headers leave of the directory holds the names, extra fields and comments:
+        // enough for the names and extra fields of a sound directory without growing.
+        var bytes = new ZipDirectoryBytes((int)Math.Clamp(size - count * CentralHeaderSize, 0, DirectoryBytesLimit), ZipConstants.DefaultEncoding);
         _baseStream.Position = start;
         // The directory is read in large blocks and parsed in place: one stream read per block, not two per entry.
         var directoryReader = new BlockReader(_baseStream, ArrayPool<byte>.Shared.Rent(DirectoryBlock));
         try
         {
             for (long index = 0; index < count; index++)
-                entries.Add(ReadCentralHeader(ref directoryReader, index));
+                entries.Add(ReadCentralHeader(ref directoryReader, bytes, (uint)index));
         }
         finally
         {
@@ -156,7 +172,7 @@ public sealed class ZipHeaderReader
         Entries = entries;
     }
 
-    private static ZipEntry ReadCentralHeader(ref BlockReader reader, long index)
+    private static ZipEntry ReadCentralHeader(ref BlockReader reader, ZipDirectoryBytes bytes, uint index)
     {
         if (!reader.Ensure(CentralHeaderSize))
             throw new EndOfStreamException("End of stream");
@@ -184,23 +200,14 @@ public sealed class ZipHeaderReader
             throw new EndOfStreamException();
         var (variable, at) = reader.Block;
 
-        var entry = new ZipEntry(ZipConstants.Decode(flags, variable, at, nameLength), versionToExtract, versionMadeBy, (ZipConstants.CompressionMethod)method)
+        var nameAt = bytes.Append(variable.AsSpan(at, nameLength + extraLength));
+        var entry = new ZipEntry(bytes, nameAt, nameLength, extraLength, versionToExtract, versionMadeBy, method, flags,
+            dosTime, crc, compressedSize, uncompressedSize, externalAttributes, localHeaderOffset, index)
         {
-            Crc = crc,
-            Size = uncompressedSize,
-            CompressedSize = compressedSize,
-            Flags = flags,
-            DosTime = dosTime,
-            ZipFileIndex = index,
-            Offset = localHeaderOffset,
-            ExternalFileAttributes = externalAttributes,
             CryptoCheckValue = (flags & (int)ZipConstants.GeneralBitFlags.Descriptor) != 0 ? (byte)(dosTime >> 8) : (byte)(crc >> 24),
         };
         if (extraLength > 0)
-        {
-            entry.ExtraData = variable.AsSpan(at + nameLength, extraLength).ToArray();
-            ApplyZip64Extra(entry, entry.ExtraData, uncompressedSize == Saturated32, compressedSize == Saturated32, localHeaderOffset == Saturated32);
-        }
+            ApplyZip64Extra(entry, variable.AsSpan(at + nameLength, extraLength), uncompressedSize == Saturated32, compressedSize == Saturated32, localHeaderOffset == Saturated32);
         if (commentLength > 0)
             entry.Comment = ZipConstants.Decode(flags, variable, at + nameLength + extraLength, commentLength);
         reader.Skip(variableLength);

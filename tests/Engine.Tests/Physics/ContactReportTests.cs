@@ -25,6 +25,33 @@ public sealed class ContactRecorder : Component, ICollisionEnter, ICollisionStay
     public void OnTriggerExit(Collider other) => Log.Add("trigger exit " + other.Entity.Name);
 }
 
+/// <summary>Runs an action when its entity's collider is first hit.</summary>
+public sealed class OnFirstHit : Component, ICollisionEnter
+{
+    public Action? Action;
+
+    public void OnCollisionEnter(Collision collision)
+    {
+        Action?.Invoke();
+        Action = null;
+    }
+}
+
+/// <summary>Records the whole of every solid contact report.</summary>
+public sealed class ContactDataRecorder : Component, ICollisionEnter, ICollisionStay
+{
+    public readonly List<string> Reports = new();
+
+    public void OnCollisionEnter(Collision collision) => Record("enter", collision);
+    public void OnCollisionStay(Collision collision) => Record("stay", collision);
+
+    private void Record(string phase, Collision collision)
+    {
+        var points = string.Join(" ", collision.Contacts.ToArray().Select(p => $"{p.Point.X:R},{p.Point.Y:R},{p.Point.Z:R}/{p.Normal.X:R},{p.Normal.Y:R},{p.Normal.Z:R}"));
+        Reports.Add($"{Clock.FrameCount} {phase} {collision.Entity.Name} {collision.Impulse.X:R},{collision.Impulse.Y:R},{collision.Impulse.Z:R} {points}");
+    }
+}
+
 public sealed class ContactReportTests
 {
     private const float Step = 1f / 60f;
@@ -130,6 +157,45 @@ public sealed class ContactReportTests
         FrameRunner.Advance(60, Step);
         Assert.Empty(log.Log);
         Assert.True(a.Node.Position.X > 1);
+    }
+
+    /// <summary>Two like collisions in one step; the first one's report makes a listener of a ship in the second,
+    /// after doing <paramref name="before"/>. That ship hears of its own hit as it would have had it listened all along.</summary>
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("move the other ship")]
+    [InlineData("remove the other hull")]
+    [InlineData("resize the other hull")]
+    public void AListenerAddedDuringTheReportsGetsTheContactAsTheStepLeftIt(string before)
+    {
+        static List<string> Run(string before, bool listensFromStart)
+        {
+            EngineRuntime.Reset();
+            var (first, firstBody, _) = Ship("first", new Vector3(-2, 0, 0), 1);
+            var (_, secondBody, _) = Ship("second", new Vector3(2, 0, 0), 1);
+            var (late, lateBody, _) = Ship("late", new Vector3(-2, 0, 10), 1);
+            var (other, otherBody, otherHull) = Ship("other", new Vector3(2, 0, 10), 2);
+            foreach (var body in new[] { firstBody, lateBody }) body.Velocity = new Vector3(8, 0, 0);
+            foreach (var body in new[] { secondBody, otherBody }) body.Velocity = new Vector3(-8, 0, 0);
+
+            ContactDataRecorder? recorder = listensFromStart ? late.Add<ContactDataRecorder>() : null;
+            first.Add<OnFirstHit>().Action = () =>
+            {
+                switch (before)
+                {
+                    case "move the other ship": otherBody.Position += new Vector3(0.25f, 0, 0); break;
+                    case "remove the other hull": otherHull.Get<BoxCollider>()!.Enabled = false; break;
+                    case "resize the other hull": otherHull.Get<BoxCollider>()!.Size = new Vector3(1.1f); break;
+                }
+                recorder ??= late.Add<ContactDataRecorder>();
+            };
+            FrameRunner.Advance(40, Step);
+            return recorder!.Reports;
+        }
+
+        var expected = Run(before, listensFromStart: true);
+        Assert.Contains(" enter other hull ", expected[0]);
+        Assert.Equal(expected, Run(before, listensFromStart: false));
     }
 
     [Fact]

@@ -125,6 +125,75 @@ public sealed class WorldContactTests : IDisposable
         Assert.Null(zone.Rigid);
     }
 
+    /// <summary>A pile settling on a floor, its reports read at once or only when asked for after the step; what
+    /// happens between the step and the asking must not change what was reported.</summary>
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("move a body")]
+    [InlineData("remove a collider")]
+    [InlineData("move the floor")]
+    [InlineData("wake a body")]
+    public void ContactDataLeftUnreadAfterTheStepReadsAsItWouldHaveAtOnce(string between)
+    {
+        static List<string> Run(string between, bool atOnce)
+        {
+            using var world = new PhysicsWorld();
+            if (!atOnce) world.WantsContactData = static (_, _) => false;
+            var bodies = new List<Body>();
+            var colliders = new List<Collider>();
+            for (int i = 0; i < 10; i++)
+            {
+                var body = new Body { Mass = 1 + i % 3, Position = new Vector3(i % 4 * 0.9f, 0.5f + i / 4 * 1.1f, (i % 3) * 0.3f) };
+                world.AddBody(body);
+                Collider shape = i % 2 == 0 ? new SphereCollider { Radius = 0.45f } : new BoxCollider { Size = new Vector3(0.8f) };
+                world.AddCollider(shape, body, Vector3.Zero, Quaternion.Identity, Vector3.One);
+                bodies.Add(body);
+                colliders.Add(shape);
+            }
+            var floor = new BoxCollider { Size = new Vector3(20, 1, 20) };
+            world.AddStaticCollider(floor, new Vector3(0, -0.5f, 0), Quaternion.Identity, Vector3.One);
+            var trace = new List<string>();
+            int pending = 0, woken = 0;
+            for (int s = 0; s < 300; s++)
+            {
+                world.Step(Step);
+                pending += world.Events.Count(e => e.PendingSlot >= 0);
+                if (atOnce) Read();
+                if (s % 10 == 5)
+                {
+                    switch (between)
+                    {
+                        case "move a body": bodies[s % 10].Position += new Vector3(0.05f, 0, 0); break;
+                        case "remove a collider" when s < 60: world.RemoveCollider(colliders[s / 10]); break;
+                        case "move the floor": world.MoveStatic(floor, new Vector3(0, -0.5f - s * 0.001f, 0), Quaternion.Identity); break;
+                        case "wake a body" when bodies.Find(body => !body.Rigid!.IsActive) is { } sleeping:
+                            sleeping.Velocity = new Vector3(0, 1, 0);
+                            woken++;
+                            break;
+                    }
+                }
+                if (!atOnce) Read();
+            }
+            Assert.Equal(atOnce, pending == 0);
+            Assert.Equal(between == "wake a body", woken > 0);
+            return trace;
+
+            void Read()
+            {
+                for (int i = 0; i < world.Events.Count; i++)
+                {
+                    var e = world.ReadPending(i);
+                    var points = world.Points.GetRange(e.PointStart, e.PointCount).Select(p => $"{p.Point:R}/{p.Normal:R}");
+                    trace.Add($"{e.Phase} {e.A.Serial} {e.B.Serial} {e.ImpulseOnA:R} {string.Join(" ", points)}");
+                }
+            }
+        }
+
+        var atOnce = Run(between, atOnce: true);
+        Assert.Contains(atOnce, line => line.StartsWith("Stay", StringComparison.Ordinal) && line.Contains('/'));
+        Assert.Equal(atOnce, Run(between, atOnce: false));
+    }
+
     [Fact]
     public void TwoRunsOfTheSameSceneGiveIdenticalResults()
     {

@@ -54,6 +54,57 @@ public sealed class ZipEntryTests
     }
 
     [Theory]
+    [InlineData(nameof(ZipEntry.Size), 5_000_000_000)]
+    [InlineData(nameof(ZipEntry.Size), -1)]
+    [InlineData(nameof(ZipEntry.CompressedSize), long.MaxValue)]
+    [InlineData(nameof(ZipEntry.Offset), 0x1_0000_0000)]
+    [InlineData(nameof(ZipEntry.Offset), -2)]
+    [InlineData(nameof(ZipEntry.ZipFileIndex), 0x1_0000_0000)]
+    [InlineData(nameof(ZipEntry.Flags), 0x10000)]
+    [InlineData(nameof(ZipEntry.Flags), -1)]
+    public void A_value_wider_than_a_header_holds_is_kept_whole_and_the_others_with_it(string property, long value)
+    {
+        var entry = new ZipEntry("x", 45, 0x031E, ZipConstants.CompressionMethod.Deflated)
+        {
+            Size = 7, CompressedSize = 5, Offset = 3, ZipFileIndex = 2, Flags = 0x0808, ExtraData = [1, 2], Comment = "note",
+        };
+        var extra = entry.ExtraData;
+        var expected = Values(entry);
+        expected[property] = value;
+
+        switch (property)
+        {
+            case nameof(ZipEntry.Size): entry.Size = value; break;
+            case nameof(ZipEntry.CompressedSize): entry.CompressedSize = value; break;
+            case nameof(ZipEntry.Offset): entry.Offset = value; break;
+            case nameof(ZipEntry.ZipFileIndex): entry.ZipFileIndex = value; break;
+            default: entry.Flags = (int)value; break;
+        }
+
+        Assert.Equal(expected, Values(entry));
+        Assert.Equal((45, 0x031E, ZipConstants.CompressionMethod.Deflated, "note"), (entry.VersionToExtract, entry.VersionMadeBy, entry.Method, entry.Comment));
+        Assert.Same(extra, entry.ExtraData);
+        entry.Size = 9;
+        entry.Offset = 8;
+        Assert.Equal((9, 8), (entry.Size, entry.Offset));
+    }
+
+    [Fact]
+    public void Versions_and_methods_beyond_16_bits_are_kept_whole()
+    {
+        var entry = new ZipEntry("x", 0x12345, -1, (ZipConstants.CompressionMethod)70000);
+
+        Assert.Equal((0x12345, -1, (ZipConstants.CompressionMethod)70000), (entry.VersionToExtract, entry.VersionMadeBy, entry.Method));
+        Assert.Equal(0xFF, entry.HostSystem);
+        entry.HostSystem = (int)ZipEntry.HostSystemID.Unix;
+        Assert.Equal(0x03FF, entry.VersionMadeBy);
+        entry.ExtraData = [3];
+        entry.Comment = null;
+        Assert.Null(entry.Comment);
+        Assert.Equal([3], entry.ExtraData);
+    }
+
+    [Theory]
     [InlineData(-1)]
     [InlineData(1)]
     [InlineData(2)]
@@ -73,4 +124,13 @@ public sealed class ZipEntryTests
         Assert.Equal(string.Empty, ZipConstants.ConvertToStringExt(0x0800, null, 3));
         Assert.Equal("ab", ZipConstants.ConvertToStringExt(0, "abc"u8.ToArray(), 2));
     }
+
+    private static Dictionary<string, long> Values(ZipEntry entry) => new()
+    {
+        [nameof(ZipEntry.Size)] = entry.Size,
+        [nameof(ZipEntry.CompressedSize)] = entry.CompressedSize,
+        [nameof(ZipEntry.Offset)] = entry.Offset,
+        [nameof(ZipEntry.ZipFileIndex)] = entry.ZipFileIndex,
+        [nameof(ZipEntry.Flags)] = entry.Flags,
+    };
 }

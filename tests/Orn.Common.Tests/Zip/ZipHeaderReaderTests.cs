@@ -65,6 +65,26 @@ public sealed class ZipHeaderReaderTests(ZipFixtures fixtures)
     }
 
     [SkippableFact]
+    public void An_entry_holds_one_extra_data_array_of_its_own_that_keeps_changes()
+    {
+        var entries = new ZipHeaderReader(fixtures.Archive("plain")).Entries;
+        var fresh = new ZipHeaderReader(fixtures.Archive("plain")).Entries;
+
+        var first = entries[0].ExtraData!;
+        first[0] ^= 0xFF;
+        Assert.Same(first, entries[0].ExtraData);
+        Assert.NotEqual(fresh[0].ExtraData![0], first[0]);
+        Assert.NotSame(first, entries[1].ExtraData);
+        entries[1].ExtraData = null;
+        entries[1].Comment = "set later";
+        Assert.Null(entries[1].ExtraData);
+        entries[2].Comment = "set later";
+        entries[2].Size = 1L << 40;
+        Assert.Equal(fresh[2].ExtraData, entries[2].ExtraData);
+        Assert.Equal(("set later", 1L << 40, fresh[2].CompressedSize), (entries[2].Comment, entries[2].Size, entries[2].CompressedSize));
+    }
+
+    [SkippableFact]
     public void An_archive_behind_other_data_reports_offsets_as_written()
     {
         var plain = new ZipHeaderReader(fixtures.Archive("plain")).Entries;
@@ -117,12 +137,7 @@ public sealed class ZipHeaderReaderTests(ZipFixtures fixtures)
     [SkippableFact]
     public void Names_without_the_utf8_flag_use_the_default_code_page()
     {
-        ExternalTools.Require("zip", "python3");
-        var work = Directory.CreateDirectory(Path.Combine(fixtures.Folder, "cp437-src")).FullName;
-        var archive = Path.Combine(fixtures.Folder, "cp437.zip");
-        // 0x82 is 'é' in code page 437 and no valid UTF-8; Info-ZIP stores the raw bytes of the file name.
-        ExternalTools.Python(work, "import os; open(b'caf\\x82.txt', 'wb').write(b'x')");
-        ExternalTools.Python(work, "import subprocess, sys; subprocess.run(['zip', '-q', sys.argv[1], b'caf\\x82.txt'], check=True, env={'LC_ALL': 'C', 'PATH': '/usr/bin:/bin'})", archive);
+        var archive = Cp437Archive();
         var python = fixtures.PythonListingOf(archive, 0).Entries.Single();
 
         Assert.Equal("caf\uFFFD.txt", new ZipHeaderReader(archive).Entries.Single().Name);
@@ -132,6 +147,35 @@ public sealed class ZipHeaderReaderTests(ZipFixtures fixtures)
             var entry = new ZipHeaderReader(archive).Entries.Single();
             Assert.Equal("café.txt", entry.Name);
             Assert.Equal(python.Name, entry.Name);
+        }
+        finally
+        {
+            ZipConstants.DefaultCodePage = 65001;
+        }
+    }
+
+    [SkippableFact]
+    public void A_name_is_decoded_with_the_code_page_and_flags_it_was_read_with()
+    {
+        var archive = Cp437Archive();
+        ZipConstants.DefaultCodePage = 437;
+        ZipEntry readAs437;
+        try
+        {
+            readAs437 = new ZipHeaderReader(archive).Entries.Single();
+        }
+        finally
+        {
+            ZipConstants.DefaultCodePage = 65001;
+        }
+        var readAsUtf8 = new ZipHeaderReader(archive).Entries.Single();
+        readAs437.Flags |= (int)ZipConstants.GeneralBitFlags.UnicodeText;
+        ZipConstants.DefaultCodePage = 437;
+        try
+        {
+            Assert.Equal("café.txt", readAs437.Name);
+            Assert.Equal("caf\uFFFD.txt", readAsUtf8.Name);
+            Assert.Same(readAs437.Name, readAs437.Name);
         }
         finally
         {
@@ -239,6 +283,20 @@ public sealed class ZipHeaderReaderTests(ZipFixtures fixtures)
     {
         Assert.Equal("zipPath", Assert.Throws<ArgumentNullException>(() => new ZipHeaderReader(null!)).ParamName);
         Assert.Throws<FileNotFoundException>(() => new ZipHeaderReader(Path.Combine(fixtures.Folder, "missing.zip")));
+    }
+
+    /// <summary>One file whose name is 'café.txt' in code page 437, written without the UTF-8 flag.</summary>
+    private string Cp437Archive()
+    {
+        ExternalTools.Require("zip", "python3");
+        var work = Directory.CreateDirectory(Path.Combine(fixtures.Folder, "cp437-src")).FullName;
+        var archive = Path.Combine(fixtures.Folder, "cp437.zip");
+        if (File.Exists(archive))
+            return archive;
+        // 0x82 is 'é' in code page 437 and no valid UTF-8; Info-ZIP stores the raw bytes of the file name.
+        ExternalTools.Python(work, "import os; open(b'caf\\x82.txt', 'wb').write(b'x')");
+        ExternalTools.Python(work, "import subprocess, sys; subprocess.run(['zip', '-q', sys.argv[1], b'caf\\x82.txt'], check=True, env={'LC_ALL': 'C', 'PATH': '/usr/bin:/bin'})", archive);
+        return archive;
     }
 
     private (byte[] Bytes, int Zip64Record) Damaged(string damage)

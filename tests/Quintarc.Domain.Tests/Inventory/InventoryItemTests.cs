@@ -160,6 +160,27 @@ public class InventoryItemTests
         Assert.Equal("Unexpected event type Quintarc.Domain.NameChanged", foreign.Message);
     }
 
+    public static TheoryData<IEvent, string> StoredEventsWithoutAnId => new()
+    {
+        { new ItemRemoved(null!), "The stored ItemRemoved event has no item id. (Parameter 'event')" },
+        { new ItemGranted(null!, Sword, DateTime.UnixEpoch), "The stored ItemGranted event has no item id. (Parameter 'event')" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredEventsWithoutAnId))]
+    public void AStoredItemEventWithoutAnIdIsRefusedByNameAndChangesNothing(IEvent stored, string message)
+    {
+        var inventory = InventoryEventsPlayer.Restore(EventPath.Root,
+            new InventorySnapshot(ItemId.ValueOf(1), [ItemOf(1, Sword)], []));
+        var before = inventory.CreateSnapshot().ToString();
+
+        var refused = Assert.Throws<ArgumentNullException>(() => inventory.TryPlay(inventory.Path, stored));
+
+        Assert.Equal(message, refused.Message);
+        Assert.Equal("event", refused.ParamName);
+        Assert.Equal(before, inventory.CreateSnapshot().ToString());
+    }
+
     [Fact]
     public void ASnapshotWhoseLastIdLiesBelowAnItemRefusesTheClashingGrantBeforeRecordingOrPaying()
     {
