@@ -253,23 +253,13 @@ public sealed partial class Engine
     }
 
     private Transaction ExecuteInternal(IUnitOfWork uow, TransactionId transactionId,
-        Action<ICatalog, ExecutionScope, PlayerScope> action)
-    {
-        uow.SetTransactionId(transactionId);
-        if (TryGetAlreadyProcessed(uow, out var processed))
-            return processed;
-        var playerData = _core.GetPlayerData(uow);
-        _core.ApplyMigrations(uow, playerData, newPlayer: false);
-        _core.ApplyBeforeTriggers(uow, playerData, newPlayer: false);
-        var versionBefore = playerData.Version;
-        using (uow.ProcessStage(OperationStage.HandleCommand))
-        {
-            uow.Lifecycle.InvokeHandler();
-            _core.InvokeAction(uow, uow, playerData, action);
-        }
+        Action<ICatalog, ExecutionScope, PlayerScope> action) =>
+        HandleInternal(uow, transactionId, new ActionCall(action));
 
-        _core.ApplyPostTriggers(uow, playerData);
-        return _push.DeliverAfterSave(uow, playerData, _core.SaveAndFinish(uow, playerData, versionBefore));
+    private readonly struct ActionCall(Action<ICatalog, ExecutionScope, PlayerScope> action) : IPipelineCall
+    {
+        public void Invoke(EngineCore core, IUnitOfWork uow, PlayerData playerData) =>
+            core.InvokeAction(uow, uow, playerData, action);
     }
 
     private Transaction HandlePurchaseInternal(IUnitOfWork uow, HandlerDescription handlerDescription,
