@@ -221,7 +221,6 @@ public class Logger : IDisposable
 
     private void Enqueue(LogInfo logInfo)
     {
-        // Read before the lock, so that producers do not take turns at the clock.
         // The clock, the record's size and the load count stay outside the queue lock, so that producers hold it
         // only to queue (and to wake the worker, which they would otherwise crowd at once).
         var now = _clock.GetTimestamp();
