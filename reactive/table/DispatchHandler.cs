@@ -49,40 +49,14 @@ public sealed class DispatchHandler : IDisposable
     /// Notifies the subscribers of property <paramref name="index"/> now, or marks it for the unlock while locked.
     /// Returns false when the notification was deferred; a cleared handler ignores it and returns true.
     /// </summary>
-    public bool Dispatch(int index)
-    {
-        if (_dispatchers is null)
-            return true;
-        var dispatcher = DispatcherAt(_dispatchers, index);
-        if (_isLocked)
-        {
-            _dirtyDispatches![index] = true;
-            return false;
-        }
-
-        dispatcher.Dispatch();
-        return true;
-    }
+    public bool Dispatch(int index) => _dispatchers is not { } dispatchers || Send(index, DispatcherAt(dispatchers, index));
 
     /// <summary>
     /// <see cref="Dispatch(int)"/> for a value that found its dispatcher when it was bound (null when the index was out
     /// of range, which then fails as there). The slots keep their dispatchers until the handler is cleared.
     /// </summary>
-    internal bool Dispatch(int index, Dispatcher? bound)
-    {
-        if (_dispatchers is null)
-            return true;
-        if (bound is null)
-            return Dispatch(index);
-        if (_isLocked)
-        {
-            _dirtyDispatches![index] = true;
-            return false;
-        }
-
-        bound.Dispatch();
-        return true;
-    }
+    internal bool Dispatch(int index, Dispatcher? bound) =>
+        _dispatchers is not { } dispatchers || Send(index, bound ?? DispatcherAt(dispatchers, index));
 
     /// <summary>The dispatcher of slot <paramref name="index"/>; null for an index out of range or a cleared handler.</summary>
     internal Dispatcher? DispatcherIfInRange(int index) =>
@@ -164,6 +138,18 @@ public sealed class DispatchHandler : IDisposable
             return false;
         _listener?.OnDeferredDispatched(index);
         return ReferenceEquals(_dirtyDispatches, dirty) && dirty[index];
+    }
+
+    private bool Send(int index, Dispatcher dispatcher)
+    {
+        if (_isLocked)
+        {
+            _dirtyDispatches![index] = true;
+            return false;
+        }
+
+        dispatcher.Dispatch();
+        return true;
     }
 
     // Small enough to inline into every notification: the errors are built out of line.
