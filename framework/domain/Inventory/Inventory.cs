@@ -124,7 +124,7 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
         if (!TryReadItemId(value, ref end, out var id) || !_items.TryGetValue(id, out var item))
             return false;
         if (end < value.Length)
-            return Item.TryPlayBelow(value.AsSpan(end + 1), item.AttributeData, @event);
+            return item.TryPlayBelow(value.AsSpan(end + 1), @event);
         item.Play(@event);
         return true;
     }
