@@ -253,15 +253,15 @@ public sealed partial class EngineCore
         CustomThingAddsEvent? customThingAdds = null;
         if (_onItemAddedToInventoryHooks.Count > 0)
         {
-            itemAdded = new HookWhenItemAddedToInventory(uow, uow.Data, _modelBinders, catalog, uow.Analytics, now,
-                playerData, _onItemAddedToInventoryHooks).Apply;
+            itemAdded = new HookWhenItemAddedToInventory(uow, _modelBinders, catalog, now, playerData,
+                _onItemAddedToInventoryHooks).Apply;
             playerData.Inventory.OnItemAdded += itemAdded;
         }
 
         if (_onCustomThingAddsToInventoryHooks.Count > 0)
         {
-            customThingAdds = new HookWhenCustomThingsAddsToInventory(uow, uow.Data, _modelBinders, catalog,
-                uow.Analytics, now, playerData, _onCustomThingAddsToInventoryHooks).Apply;
+            customThingAdds = new HookWhenCustomThingsAddsToInventory(uow, _modelBinders, catalog, now, playerData,
+                _onCustomThingAddsToInventoryHooks).Apply;
             playerData.Inventory.OnCustomThingsAdds += customThingAdds;
         }
 
