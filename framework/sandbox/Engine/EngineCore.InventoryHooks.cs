@@ -35,7 +35,7 @@ public sealed partial class EngineCore
 
         /// <summary>One pair of scopes per event, shared by every hook the event reaches.</summary>
         protected (ExecutionScope Execution, PlayerScope Player) NewScopes() =>
-            (new ExecutionScope(_now, _uowData), ScopeOf(_player));
+            (new ExecutionScope(_now, _uowData), PlayerScope.Of(_player));
 
         protected THook Make(Func<THook> factory, (ExecutionScope Execution, PlayerScope Player) scopes)
         {

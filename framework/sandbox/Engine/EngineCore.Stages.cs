@@ -166,7 +166,7 @@ public sealed partial class EngineCore
         var hooks = SubscribeInventoryHooks(uow, context.Catalog, context.CreatedAt, playerData);
         try
         {
-            action(context.Catalog, new ExecutionScope(context.CreatedAt, uow.Data), ScopeOf(playerData));
+            action(context.Catalog, new ExecutionScope(context.CreatedAt, uow.Data), PlayerScope.Of(playerData));
         }
         finally
         {
@@ -284,7 +284,7 @@ public sealed partial class EngineCore
         if (factories.Count == 0)
             return;
         var executionScope = new ExecutionScope(uow.CreatedAt, uow.Data);
-        var playerScope = ScopeOf(playerData);
+        var playerScope = PlayerScope.Of(playerData);
         foreach (var factory in factories)
         {
             var hook = factory();
@@ -293,7 +293,4 @@ public sealed partial class EngineCore
             execute(hook);
         }
     }
-
-    internal static PlayerScope ScopeOf(PlayerData playerData) =>
-        new(playerData.Profile, playerData.Inventory, playerData.Wallet, playerData.Experiments, playerData.Schedule);
 }
