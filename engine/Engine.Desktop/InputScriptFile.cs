@@ -89,12 +89,8 @@ public static class InputScriptFile
                 _ = at.InSeconds ? script.Release(at.Time, path) : script.Release(at.Frame, path);
                 return null;
             case "hold":
-                if (ReadMoment(words[3]) is not { } duration || duration.InSeconds != at.InSeconds)
-                    return $"'{words[3]}' is not a duration in the unit of the time {words[0]}";
-                if (duration.Value <= 0)
-                    return $"a hold lasts longer than 0, got {words[3]}";
-                if (!at.InSeconds && at.Value + duration.Value > int.MaxValue)
-                    return $"a hold from {words[0]} for {words[3]} ends past the last frame";
+                if (ReadDuration(words, 3, at, "hold", out var duration) is { } wrongDuration)
+                    return wrongDuration;
                 _ = at.InSeconds ? script.Hold(at.Time, path, duration.Time) : script.Hold(at.Frame, path, duration.Frame);
                 return null;
             case "set":
@@ -103,9 +99,8 @@ public static class InputScriptFile
                 _ = at.InSeconds ? script.Set(at.Time, path, value) : script.Set(at.Frame, path, value);
                 return null;
             default:
-                if (ReadNumber(words[3]) is not { } x || ReadNumber(words[4]) is not { } y)
+                if (ReadPoint(words[3], words[4]) is not { } stick)
                     return $"'{words[3]} {words[4]}' is not a pair of numbers X Y";
-                var stick = new Vector2(x, y);
                 _ = at.InSeconds ? script.Stick(at.Time, path, stick) : script.Stick(at.Frame, path, stick);
                 return null;
         }
@@ -140,13 +135,23 @@ public static class InputScriptFile
         }
         if (ReadPoint(words[5], words[6]) is not { } to)
             return $"'{words[5]} {words[6]}' is not a window position TO_X TO_Y in pixels";
-        if (ReadMoment(words[7]) is not { } duration || duration.InSeconds != at.InSeconds)
-            return $"'{words[7]}' is not a duration in the unit of the time {words[0]}";
-        if (duration.Value <= 0)
-            return $"a drag lasts longer than 0, got {words[7]}";
-        if (!at.InSeconds && at.Value + duration.Value > int.MaxValue)
-            return $"a drag from {words[0]} for {words[7]} ends past the last frame";
+        if (ReadDuration(words, 7, at, "drag", out var duration) is { } wrongDuration)
+            return wrongDuration;
         _ = at.InSeconds ? script.PointerDrag(at.Time, point, to, duration.Time) : script.PointerDrag(at.Frame, point, to, duration.Frame);
+        return null;
+    }
+
+    /// <summary>What is wrong with the duration of a hold or a drag at <paramref name="index"/>, or null.</summary>
+    private static string? ReadDuration(string[] words, int index, Moment at, string action, out Moment duration)
+    {
+        duration = default;
+        if (ReadMoment(words[index]) is not { } read || read.InSeconds != at.InSeconds)
+            return $"'{words[index]}' is not a duration in the unit of the time {words[0]}";
+        if (read.Value <= 0)
+            return $"a {action} lasts longer than 0, got {words[index]}";
+        if (!at.InSeconds && at.Value + read.Value > int.MaxValue)
+            return $"a {action} from {words[0]} for {words[index]} ends past the last frame";
+        duration = read;
         return null;
     }
 

@@ -1,5 +1,6 @@
 using Quintarc.Domain;
 using Quintarc.Infrastructure;
+using Quintarc.Persistence;
 
 namespace Quintarc.Sandbox;
 
@@ -40,6 +41,9 @@ public sealed class PlayerScope
     public IExperiments Experiments { get; }
 
     public ISchedule Schedule { get; }
+
+    internal static PlayerScope Of(PlayerData player) =>
+        new(player.Profile, player.Inventory, player.Wallet, player.Experiments, player.Schedule);
 }
 
 /// <summary>The player got or created, and the transaction that did it.</summary>

@@ -19,7 +19,8 @@ public class Engine : ShipModule
         MovementForce *= rate;
         TurnForce *= rate;
         await global::Engine.Frames.Delay(time, CancellationToken.Token);
-        MovementForce /= AccelerationRate;
-        TurnForce /= AccelerationRate;
+        // Undo with the rate that was applied, so a rate changed meanwhile neither skews nor zeroes the forces.
+        MovementForce /= rate;
+        TurnForce /= rate;
     }
 }

@@ -101,7 +101,7 @@ public sealed class Node
         get => Parent is null ? _localPosition : Vector3.Transform(_localPosition, Parent.WorldMatrix);
         set
         {
-            _localPosition = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocalMatrix);
+            _localPosition = ToLocalPosition(value);
             Touch();
         }
     }
@@ -109,7 +109,7 @@ public sealed class Node
     public Quaternion Rotation
     {
         get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
-        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * Orientation.Checked(value);
+        set => LocalRotation = ToLocalRotation(value);
     }
 
     /// <summary>The product of the scales up the hierarchy, ignoring the shear of rotated non-uniform parents.</summary>
@@ -219,9 +219,15 @@ public sealed class Node
     /// </summary>
     internal void SetSimulatedPose(Vector3 position, Quaternion rotation)
     {
-        _localPosition = Parent is null ? position : Vector3.Transform(position, Parent.WorldToLocalMatrix);
-        _localRotation = Orientation.Checked(Parent is null ? rotation : Quaternion.Inverse(Parent.Rotation) * Orientation.Checked(rotation));
+        _localPosition = ToLocalPosition(position);
+        _localRotation = Orientation.Checked(ToLocalRotation(rotation));
     }
+
+    private Vector3 ToLocalPosition(Vector3 position) =>
+        Parent is null ? position : Vector3.Transform(position, Parent.WorldToLocalMatrix);
+
+    private Quaternion ToLocalRotation(Quaternion rotation) =>
+        Parent is null ? rotation : Quaternion.Inverse(Parent.Rotation) * Orientation.Checked(rotation);
 
     /// <summary>Freezes the world pose into the local one and leaves the parent; used when a destroyed tree is cut off.</summary>
     internal void DetachForDestroy()

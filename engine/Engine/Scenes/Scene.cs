@@ -64,11 +64,9 @@ public sealed class Scene
         while (_roots.Count > 0)
         {
             var root = _roots[0];
-            // A root that came in while the others were disabled is destroyed whole.
-            if (root.Destroying)
-                Lifecycle.FinishDestroy(root);
-            else
-                Lifecycle.DestroyNow(root);
+            // A root that came in while the others were disabled is disabled here first.
+            Lifecycle.DisableForDestroy(root);
+            Lifecycle.FinishDestroy(root);
             _roots.Remove(root);
         }
         IsValid = false;

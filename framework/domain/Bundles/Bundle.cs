@@ -34,15 +34,8 @@ public sealed class Bundle : IEventsPlayer, IMutableBundle
         Ensure.NotNull(context, nameof(context));
         Ensure.NotNull(path, nameof(path));
         Ensure.NotNull(snapshot, nameof(snapshot));
-        return Over(context, path, BundleDictionary.Copy(snapshot));
+        return new Bundle(context, path, BundleDictionary.Copy(snapshot));
     }
-
-    /// <summary>
-    /// A bundle kept in <paramref name="data"/>, for an owner that replays straight into it through
-    /// <see cref="Apply"/> without going through the bundle object.
-    /// </summary>
-    internal static Bundle Over(IOperationContext context, EventPath path, Dictionary<BundlePath, BundleValue> data) =>
-        new(context, path, data);
 
     public Option<BundleValue> GetOptional(BundlePath path) =>
         _data.TryGetValue(Ensure.NotNull(path, nameof(path)), out var value) ? Option<BundleValue>.Some(value) : Option<BundleValue>.None;
@@ -77,18 +70,15 @@ public sealed class Bundle : IEventsPlayer, IMutableBundle
     }
 
     /// <summary>Applies a recorded change as it was recorded: replay trusts the log and re-checks nothing.</summary>
-    public void Play(IEvent @event) => Apply(_data, @event);
-
-    /// <summary>Applies a recorded change to the pairs of a bundle, as <see cref="Play"/> does.</summary>
-    internal static void Apply(Dictionary<BundlePath, BundleValue> data, IEvent @event)
+    public void Play(IEvent @event)
     {
         switch (@event)
         {
             case BundleValueChanged changed:
-                data[changed.Path] = changed.NewValue;
+                _data[changed.Path] = changed.NewValue;
                 break;
             case BundleValueRemoved removed:
-                data.Remove(removed.Path);
+                _data.Remove(removed.Path);
                 break;
             default:
                 throw new QuintarcException("Unexpected event type " + @event?.GetType());

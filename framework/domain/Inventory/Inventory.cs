@@ -20,14 +20,13 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
 
     // Insertion-ordered, so that a live inventory and one rebuilt from its snapshot list their entries alike even
     // after removals. Items are keyed by the bare id value, so that replay finds the item a path names without
-    // building an id, and held beside their attribute pairs, so that an attribute change goes from the entry
-    // straight to the pairs; amounts are kept as plain counts, so that applying a stackable event allocates nothing.
-    private readonly OrderedDictionary<int, HeldItem> _items;
+    // building an id; amounts are kept as plain counts, so that applying a stackable event allocates nothing.
+    private readonly OrderedDictionary<int, Item> _items;
     private readonly OrderedDictionary<StackableItemId, int> _stackableItems;
     private ItemId _lastRegisteredItemId;
 
     private Inventory(IOperationContext context, EventPath path, ItemId lastRegisteredItemId,
-        OrderedDictionary<int, HeldItem> items, OrderedDictionary<StackableItemId, int> stackableItems,
+        OrderedDictionary<int, Item> items, OrderedDictionary<StackableItemId, int> stackableItems,
         ICatalog? catalog, ILootBoxOpenStrategy? lootBoxOpenStrategy)
     {
         _context = context;
@@ -47,8 +46,9 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
 
     public EventPath Path => _path;
 
-    // Walked only for a path whose item the id look-up cannot name.
-    public IEnumerable<IEventsPlayer> Underlying => _items.Values.Select(static held => (IEventsPlayer)held.Item);
+    // Walked only for a path whose item the id look-up cannot name; the value list is indexable, so the walk needs
+    // no enumerator.
+    public IEnumerable<IEventsPlayer> Underlying => _items.Values;
 
     internal ILootBoxOpenStrategy OpenStrategy => _lootBoxOpenStrategy;
 
@@ -66,9 +66,9 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
         Ensure.NotNull(parentPath, nameof(parentPath));
         Ensure.NotNull(snapshot, nameof(snapshot));
         var path = parentPath.CombineWith(InventoryPath);
-        var items = new OrderedDictionary<int, HeldItem>(snapshot.Items.Count);
+        var items = new OrderedDictionary<int, Item>(snapshot.Items.Count);
         foreach (var item in snapshot.Items)
-            items.Add(item.Id.Value, new HeldItem(Item.Restore(context, path, item)));
+            items.Add(item.Id.Value, Item.Restore(context, path, item));
         var stackableItems = new OrderedDictionary<StackableItemId, int>(snapshot.StackableItems.Count);
         foreach (var amount in snapshot.StackableItems)
             stackableItems.Add(amount.Id, amount.Amount);
@@ -84,7 +84,7 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
     {
         var items = new ItemSnapshot[_items.Count];
         for (var i = 0; i < items.Length; i++)
-            items[i] = _items.GetAt(i).Value.Item.CreateSnapshot();
+            items[i] = _items.GetAt(i).Value.CreateSnapshot();
         return new InventorySnapshot(_lastRegisteredItemId, items, HeldAmounts());
     }
 
@@ -97,8 +97,8 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
                 Register(granted);
                 break;
             case ItemRemoved removed:
-                if (_items.Remove(StoredItemId(removed.Id, removed).Value, out var held))
-                    held.Item.Detach();
+                if (_items.Remove(StoredItemId(removed.Id, removed).Value, out var item))
+                    item.Detach();
                 break;
             case LootBoxGranted or LootBoxOpened:
                 break;
@@ -121,16 +121,16 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
     {
         var value = path.Value;
         var end = _path.Value.Length + 1;
-        if (!TryReadItemId(value, ref end, out var id) || !_items.TryGetValue(id, out var held))
+        if (!TryReadItemId(value, ref end, out var id) || !_items.TryGetValue(id, out var item))
             return false;
         if (end < value.Length)
-            return Item.TryPlayBelow(value.AsSpan(end + 1), held.Attributes, @event);
-        held.Item.Play(@event);
+            return item.TryPlayBelow(value.AsSpan(end + 1), @event);
+        item.Play(@event);
         return true;
     }
 
     public Option<IItem> FindItem(ItemId id) =>
-        _items.TryGetValue(Ensure.NotNull(id, nameof(id)).Value, out var held) ? Option<IItem>.Some(held.Item) : Option<IItem>.None;
+        _items.TryGetValue(Ensure.NotNull(id, nameof(id)).Value, out var item) ? Option<IItem>.Some(item) : Option<IItem>.None;
 
     public IItem GetItemById(ItemId id) =>
         FindItem(id).TryGetValue(out var item)
@@ -322,7 +322,7 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
     {
         EnsureAbsent(StoredItemId(granted.ItemId, granted));
         var snapshot = new ItemSnapshot(granted.ItemId, granted.ItemBlueprintId, granted.ItemGrantedAt, ReadonlyBundle.Empty);
-        _items.Add(granted.ItemId.Value, new HeldItem(Item.Restore(_context, _path, snapshot)));
+        _items.Add(granted.ItemId.Value, Item.Restore(_context, _path, snapshot));
         _lastRegisteredItemId = granted.ItemId;
     }
 
@@ -360,14 +360,14 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
 
     private IEnumerable<IItem> ItemsAsEnumerationStarts()
     {
-        foreach (var held in _items.Values.ToArray())
-            yield return held.Item;
+        foreach (var item in _items.Values.ToArray())
+            yield return item;
     }
 
     private IEnumerable<IItem> Tagged(Tag tag)
     {
         var catalog = Catalog;
-        foreach (var (item, _) in _items.Values.ToArray())
+        foreach (var item in _items.Values.ToArray())
         {
             if (catalog.FindItemBlueprint(item.BlueprintId).TryGetValue(out var blueprint) && blueprint.HasTag(tag))
                 yield return item;
@@ -446,13 +446,5 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
 
         if (blank.Money.Count > 0)
             wallet.EnsureCanGrant(blank.Money.Select(static opened => opened.Thing).ToList(), source);
-    }
-
-    private readonly record struct HeldItem(Item Item, Dictionary<BundlePath, BundleValue> Attributes)
-    {
-        public HeldItem(Item item)
-            : this(item, item.AttributeData)
-        {
-        }
     }
 }

@@ -17,17 +17,15 @@ internal sealed class Item : IEventsPlayerEntity<ItemSnapshot>, IItem
     private readonly IChildOperationContext _context;
     private readonly EventPath _eventPath;
     private readonly Bundle _attributes;
-    private readonly Dictionary<BundlePath, BundleValue> _attributeData;
     private readonly IEventsPlayer[] _underlying;
     private Dictionary<string, object>? _tempData;
 
     private Item(IChildOperationContext context, EventPath eventPath, ItemId id, ItemBlueprintId blueprintId,
-        DateTime createdAt, Bundle attributes, Dictionary<BundlePath, BundleValue> attributeData)
+        DateTime createdAt, Bundle attributes)
     {
         _context = context;
         _eventPath = eventPath;
         _attributes = attributes;
-        _attributeData = attributeData;
         _underlying = [attributes];
         Id = id;
         BlueprintId = blueprintId;
@@ -46,9 +44,6 @@ internal sealed class Item : IEventsPlayerEntity<ItemSnapshot>, IItem
 
     public IMutableBundle Attributes => _attributes;
 
-    /// <summary>The attribute bundle's own pairs, for an owner that replays straight into them.</summary>
-    public Dictionary<BundlePath, BundleValue> AttributeData => _attributeData;
-
     public Dictionary<string, object> TempData => _tempData ??= new Dictionary<string, object>(StringComparer.Ordinal);
 
     public static Item Restore(IOperationContext parentContext, EventPath parentPath, ItemSnapshot snapshot)
@@ -57,25 +52,22 @@ internal sealed class Item : IEventsPlayerEntity<ItemSnapshot>, IItem
         Ensure.NotNull(snapshot, nameof(snapshot));
         var context = parentContext.CreateChild();
         var path = parentPath.CombineWith(new EventPath(snapshot.Id.Value.ToString(CultureInfo.InvariantCulture)));
-        var attributeData = BundleDictionary.Copy(snapshot.Attributes);
-        var attributes = Bundle.Over(context, path.CombineWith(AttributesPath), attributeData);
-        return new Item(context, path, snapshot.Id, snapshot.BlueprintId, snapshot.CreatedAt, attributes, attributeData);
+        var attributes = Bundle.Restore(context, path.CombineWith(AttributesPath), snapshot.Attributes);
+        return new Item(context, path, snapshot.Id, snapshot.BlueprintId, snapshot.CreatedAt, attributes);
     }
 
     /// <summary>An item applies nothing itself: its changes are its bundle's, its coming and going the inventory's.</summary>
     public void Play(IEvent @event) => throw new QuintarcException("Unexpected event type " + @event?.GetType());
 
     /// <summary>
-    /// Applies an event whose path goes on from an item's own by <paramref name="below"/> to the item's
-    /// <paramref name="attributeData"/>: the bundle's segment makes it the bundle's; anything else is left to the
-    /// walk, and false. It needs only the pairs, so replay reaches them without loading the item.
+    /// Applies an event whose path goes on from the item's own by <paramref name="below"/>: the bundle's segment
+    /// makes it the bundle's; anything else is left to the walk, and false.
     /// </summary>
-    public static bool TryPlayBelow(ReadOnlySpan<char> below, Dictionary<BundlePath, BundleValue> attributeData,
-        IEvent @event)
+    public bool TryPlayBelow(ReadOnlySpan<char> below, IEvent @event)
     {
         if (!below.SequenceEqual(AttributesSegment))
             return false;
-        Bundle.Apply(attributeData, @event);
+        _attributes.Play(@event);
         return true;
     }
 

@@ -7,8 +7,8 @@ namespace Quintarc.Sandbox;
 
 public sealed partial class EngineCore
 {
-    /// <summary>Relays the inventory's item-added event of one invocation to the host's hooks.</summary>
-    private sealed class HookWhenItemAddedToInventory
+    /// <summary>Makes and binds the host's hooks of one kind for the inventory events of one invocation.</summary>
+    private abstract class InventoryHookRelay<THook> where THook : class
     {
         private readonly IUnitOfWork _uow;
         private readonly UnitOfWorkData _uowData;
@@ -17,73 +17,60 @@ public sealed partial class EngineCore
         private readonly IAnalytics _analytics;
         private readonly DateTime _now;
         private readonly PlayerData _player;
-        private readonly List<Func<IAfterItemAddedToInventoryHook>> _onItemAddedToInventoryHooks;
 
-        public HookWhenItemAddedToInventory(IUnitOfWork uow, UnitOfWorkData uowData,
-            ModelBindersCollection modelBinders, ICatalog catalog, IAnalytics analytics, DateTime now,
-            PlayerData player, List<Func<IAfterItemAddedToInventoryHook>> onItemAddedToInventoryHooks)
+        protected InventoryHookRelay(IUnitOfWork uow, ModelBindersCollection modelBinders, ICatalog catalog,
+            DateTime now, PlayerData player, List<Func<THook>> hooks)
         {
             _uow = uow;
-            _uowData = uowData;
+            _uowData = uow.Data;
             _modelBinders = modelBinders;
             _catalog = catalog;
-            _analytics = analytics;
+            _analytics = uow.Analytics;
             _now = now;
             _player = player;
-            _onItemAddedToInventoryHooks = onItemAddedToInventoryHooks;
+            Hooks = hooks;
         }
 
+        protected List<Func<THook>> Hooks { get; }
+
+        /// <summary>One pair of scopes per event, shared by every hook the event reaches.</summary>
+        protected (ExecutionScope Execution, PlayerScope Player) NewScopes() =>
+            (new ExecutionScope(_now, _uowData), PlayerScope.Of(_player));
+
+        protected THook Make(Func<THook> factory, (ExecutionScope Execution, PlayerScope Player) scopes)
+        {
+            var hook = factory();
+            HandlerUtils.InitHandler(hook, _uow.PlayerState, _modelBinders, _catalog, scopes.Execution, scopes.Player,
+                _analytics);
+            return hook;
+        }
+    }
+
+    /// <summary>Relays the inventory's item-added event of one invocation to the host's hooks.</summary>
+    private sealed class HookWhenItemAddedToInventory(IUnitOfWork uow, ModelBindersCollection modelBinders,
+        ICatalog catalog, DateTime now, PlayerData player, List<Func<IAfterItemAddedToInventoryHook>> hooks)
+        : InventoryHookRelay<IAfterItemAddedToInventoryHook>(uow, modelBinders, catalog, now, player, hooks)
+    {
         public void Apply(IItem item, Option<LootBoxThingItem> lootBoxSource)
         {
-            var executionScope = new ExecutionScope(_now, _uowData);
-            var playerScope = ScopeOf(_player);
-            foreach (var factory in _onItemAddedToInventoryHooks)
-            {
-                var hook = factory();
-                HandlerUtils.InitHandler(hook, _uow.PlayerState, _modelBinders, _catalog, executionScope, playerScope,
-                    _analytics);
-                hook.Execute(item, lootBoxSource);
-            }
+            var scopes = NewScopes();
+            foreach (var factory in Hooks)
+                Make(factory, scopes).Execute(item, lootBoxSource);
         }
     }
 
     /// <summary>Relays the custom things a loot box of one invocation yields to the host's hooks and joins their grants.</summary>
-    private sealed class HookWhenCustomThingsAddsToInventory
+    private sealed class HookWhenCustomThingsAddsToInventory(IUnitOfWork uow, ModelBindersCollection modelBinders,
+        ICatalog catalog, DateTime now, PlayerData player, List<Func<ICustomThingAddsToInventoryHook>> hooks)
+        : InventoryHookRelay<ICustomThingAddsToInventoryHook>(uow, modelBinders, catalog, now, player, hooks)
     {
-        private readonly IUnitOfWork _uow;
-        private readonly UnitOfWorkData _uowData;
-        private readonly ModelBindersCollection _modelBinders;
-        private readonly ICatalog _catalog;
-        private readonly IAnalytics _analytics;
-        private readonly DateTime _now;
-        private readonly PlayerData _player;
-        private readonly List<Func<ICustomThingAddsToInventoryHook>> _onCustomThingAddsToInventoryHooks;
-
-        public HookWhenCustomThingsAddsToInventory(IUnitOfWork uow, UnitOfWorkData uowData,
-            ModelBindersCollection modelBinders, ICatalog catalog, IAnalytics analytics, DateTime now,
-            PlayerData player, List<Func<ICustomThingAddsToInventoryHook>> onCustomThingAddsToInventoryHooks)
-        {
-            _uow = uow;
-            _uowData = uowData;
-            _modelBinders = modelBinders;
-            _catalog = catalog;
-            _analytics = analytics;
-            _now = now;
-            _player = player;
-            _onCustomThingAddsToInventoryHooks = onCustomThingAddsToInventoryHooks;
-        }
-
         public IReadOnlyCollection<object>? Apply(string customThing, int quantity)
         {
-            var executionScope = new ExecutionScope(_now, _uowData);
-            var playerScope = ScopeOf(_player);
+            var scopes = NewScopes();
             List<object>? granted = null;
-            foreach (var factory in _onCustomThingAddsToInventoryHooks)
+            foreach (var factory in Hooks)
             {
-                var hook = factory();
-                HandlerUtils.InitHandler(hook, _uow.PlayerState, _modelBinders, _catalog, executionScope, playerScope,
-                    _analytics);
-                var result = hook.Execute(customThing, quantity);
+                var result = Make(factory, scopes).Execute(customThing, quantity);
                 if (result is { Count: > 0 })
                     (granted ??= []).AddRange(result);
             }

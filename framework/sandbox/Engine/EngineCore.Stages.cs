@@ -166,7 +166,7 @@ public sealed partial class EngineCore
         var hooks = SubscribeInventoryHooks(uow, context.Catalog, context.CreatedAt, playerData);
         try
         {
-            action(context.Catalog, new ExecutionScope(context.CreatedAt, uow.Data), ScopeOf(playerData));
+            action(context.Catalog, new ExecutionScope(context.CreatedAt, uow.Data), PlayerScope.Of(playerData));
         }
         finally
         {
@@ -253,15 +253,15 @@ public sealed partial class EngineCore
         CustomThingAddsEvent? customThingAdds = null;
         if (_onItemAddedToInventoryHooks.Count > 0)
         {
-            itemAdded = new HookWhenItemAddedToInventory(uow, uow.Data, _modelBinders, catalog, uow.Analytics, now,
-                playerData, _onItemAddedToInventoryHooks).Apply;
+            itemAdded = new HookWhenItemAddedToInventory(uow, _modelBinders, catalog, now, playerData,
+                _onItemAddedToInventoryHooks).Apply;
             playerData.Inventory.OnItemAdded += itemAdded;
         }
 
         if (_onCustomThingAddsToInventoryHooks.Count > 0)
         {
-            customThingAdds = new HookWhenCustomThingsAddsToInventory(uow, uow.Data, _modelBinders, catalog,
-                uow.Analytics, now, playerData, _onCustomThingAddsToInventoryHooks).Apply;
+            customThingAdds = new HookWhenCustomThingsAddsToInventory(uow, _modelBinders, catalog, now, playerData,
+                _onCustomThingAddsToInventoryHooks).Apply;
             playerData.Inventory.OnCustomThingsAdds += customThingAdds;
         }
 
@@ -284,7 +284,7 @@ public sealed partial class EngineCore
         if (factories.Count == 0)
             return;
         var executionScope = new ExecutionScope(uow.CreatedAt, uow.Data);
-        var playerScope = ScopeOf(playerData);
+        var playerScope = PlayerScope.Of(playerData);
         foreach (var factory in factories)
         {
             var hook = factory();
@@ -293,7 +293,4 @@ public sealed partial class EngineCore
             execute(hook);
         }
     }
-
-    internal static PlayerScope ScopeOf(PlayerData playerData) =>
-        new(playerData.Profile, playerData.Inventory, playerData.Wallet, playerData.Experiments, playerData.Schedule);
 }

@@ -200,7 +200,7 @@ public static class HandlerDescriptionFactory
             var handler = construct(arguments);
             HandlerUtils.InitHandler(handler, uow.PlayerState, modelBinders, catalogContext.Catalog,
                 new ExecutionScope(timeContext.CreatedAt, uow.Data),
-                new PlayerScope(player.Profile, player.Inventory, player.Wallet, player.Experiments, player.Schedule),
+                PlayerScope.Of(player),
                 uow.Analytics);
             return handler;
         };

@@ -94,35 +94,24 @@ public static class HandlersLoader
 
     /// <summary>A private nested type is hidden from these kinds; abstract types and interfaces are never handlers.</summary>
     private static List<T> ScanPlain<T>(Type[] types, Type kind, ModelBindersCollection binders,
-        Func<Type, ModelBindersCollection, T> build)
-    {
-        var found = new List<T>();
-        foreach (var type in types)
-        {
-            if (type.IsNestedPrivate || type.IsAbstract || !kind.IsAssignableFrom(type))
-                continue;
-            try
-            {
-                found.Add(build(type, binders));
-            }
-            catch (Exception e)
-            {
-                Log.Error("Type " + type.FullName + " potentially can be a handler but error has occured.", e);
-            }
-        }
-
-        return found;
-    }
+        Func<Type, ModelBindersCollection, T> build) =>
+        Scan(types, type => !type.IsNestedPrivate && !type.IsAbstract && kind.IsAssignableFrom(type),
+            " potentially can be a handler but error has occured.", binders, build);
 
     /// <summary>Private nested types are scanned for these kinds; only abstract types are passed over.</summary>
     private static List<T> ScanGeneric<T>(Type[] types, Type definition, ModelBindersCollection binders,
-        Func<Type, ModelBindersCollection, T> build)
+        Func<Type, ModelBindersCollection, T> build) =>
+        Scan(types, type => !type.IsAbstract && Array.Exists(type.GetInterfaces(),
+                each => each.IsConstructedGenericType && each.GetGenericTypeDefinition() == definition),
+            " potential can be a handler but error was occured.", binders, build);
+
+    private static List<T> Scan<T>(Type[] types, Func<Type, bool> isCandidate, string failure,
+        ModelBindersCollection binders, Func<Type, ModelBindersCollection, T> build)
     {
         var found = new List<T>();
         foreach (var type in types)
         {
-            if (type.IsAbstract || !Array.Exists(type.GetInterfaces(),
-                    each => each.IsConstructedGenericType && each.GetGenericTypeDefinition() == definition))
+            if (!isCandidate(type))
                 continue;
             try
             {
@@ -130,7 +119,7 @@ public static class HandlersLoader
             }
             catch (Exception e)
             {
-                Log.Error("Type " + type.FullName + " potential can be a handler but error was occured.", e);
+                Log.Error("Type " + type.FullName + failure, e);
             }
         }
 

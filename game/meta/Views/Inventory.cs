@@ -7,12 +7,11 @@ namespace Shared.Meta.Model;
 /// <summary>A player's inventory as the game reads it. Grants go through to a live inventory and fail on a snapshot.</summary>
 public readonly struct Inventory
 {
-    private readonly IServerCatalog _catalog;
     private readonly InventoryUnion _rawInventory;
 
     public Inventory(IServerCatalog catalog, InventoryUnion inventory)
     {
-        _catalog = Ensure.NotNull(catalog, nameof(catalog));
+        Ensure.NotNull(catalog, nameof(catalog));
         _rawInventory = Ensure.NotNull(inventory, nameof(inventory));
     }
 
