@@ -58,24 +58,22 @@ public static class InputScriptFile
         if (words.Length == 0)
             return null;
         if (words.Length < 3)
-            return $"expected TIME ACTION CONTROL, got '{string.Join(' ', words)}'";
-        if (ReadMoment(words[0]) is not { } at)
+            return Expected("TIME ACTION CONTROL", words);
+        if (ReadTime(words[0]) is not { } at)
             return $"'{words[0]}' is not a time: write seconds as 1.5s or a frame as 90f";
         var action = words[1].ToLowerInvariant();
         if (action == "pointer")
             return ReadPointer(words, at, script);
-        var (valueWords, form) = action switch
+        var form = action switch
         {
-            "press" or "release" => (0, "TIME " + action + " CONTROL"),
-            "hold" => (1, "TIME hold CONTROL DURATION"),
-            "set" => (1, "TIME set CONTROL NUMBER"),
-            "stick" => (2, "TIME stick CONTROL X Y"),
-            _ => (-1, ""),
+            "press" or "release" => "TIME " + action + " CONTROL",
+            "hold" => "TIME hold CONTROL DURATION",
+            "set" => "TIME set CONTROL NUMBER",
+            "stick" => "TIME stick CONTROL X Y",
+            _ => null,
         };
-        if (valueWords < 0)
-            return $"unknown action '{words[1]}': use press, release, hold, set, stick or pointer";
-        if (words.Length != 3 + valueWords)
-            return $"expected {form}, got '{string.Join(' ', words)}'";
+        if (WrongForm(words, form, $"unknown action '{words[1]}': use press, release, hold, set, stick or pointer") is { } wrongForm)
+            return wrongForm;
         if (ReadControl(words[2], action) is { } wrongControl)
             return wrongControl;
 
@@ -83,82 +81,92 @@ public static class InputScriptFile
         switch (action)
         {
             case "press":
-                _ = at.InSeconds ? script.Press(at.Time, path) : script.Press(at.Frame, path);
+                script.Press(at, path);
                 return null;
             case "release":
-                _ = at.InSeconds ? script.Release(at.Time, path) : script.Release(at.Frame, path);
+                script.Release(at, path);
                 return null;
             case "hold":
                 if (ReadDuration(words, 3, at, "hold", out var duration) is { } wrongDuration)
                     return wrongDuration;
-                _ = at.InSeconds ? script.Hold(at.Time, path, duration.Time) : script.Hold(at.Frame, path, duration.Frame);
+                script.Hold(at, path, duration);
                 return null;
             case "set":
                 if (ReadNumber(words[3]) is not { } value)
                     return $"'{words[3]}' is not a number";
-                _ = at.InSeconds ? script.Set(at.Time, path, value) : script.Set(at.Frame, path, value);
+                script.Set(at, path, value);
                 return null;
             default:
                 if (ReadPoint(words[3], words[4]) is not { } stick)
                     return $"'{words[3]} {words[4]}' is not a pair of numbers X Y";
-                _ = at.InSeconds ? script.Stick(at.Time, path, stick) : script.Stick(at.Frame, path, stick);
+                script.Stick(at, path, stick);
                 return null;
         }
     }
 
-    private static string? ReadPointer(string[] words, Moment at, ScriptedInputBackend script)
+    private static string? ReadPointer(string[] words, ScriptTime at, ScriptedInputBackend script)
     {
         var verb = words[2].ToLowerInvariant();
-        var (numbers, form) = verb switch
+        var form = verb switch
         {
-            "move" or "press" or "release" => (2, "TIME pointer " + verb + " X Y"),
-            "drag" => (5, "TIME pointer drag X Y TO_X TO_Y DURATION"),
-            _ => (-1, ""),
+            "move" or "press" or "release" => "TIME pointer " + verb + " X Y",
+            "drag" => "TIME pointer drag X Y TO_X TO_Y DURATION",
+            _ => null,
         };
-        if (numbers < 0)
-            return $"unknown pointer action '{words[2]}': use move, press, release or drag";
-        if (words.Length != 3 + numbers)
-            return $"expected {form}, got '{string.Join(' ', words)}'";
+        if (WrongForm(words, form, $"unknown pointer action '{words[2]}': use move, press, release or drag") is { } wrongForm)
+            return wrongForm;
         if (ReadPoint(words[3], words[4]) is not { } point)
             return $"'{words[3]} {words[4]}' is not a window position X Y in pixels";
-        switch (verb)
+        if (verb != "drag")
         {
-            case "move":
-                _ = at.InSeconds ? script.PointerMove(at.Time, point) : script.PointerMove(at.Frame, point);
-                return null;
-            case "press":
-                _ = at.InSeconds ? script.PointerPress(at.Time, point) : script.PointerPress(at.Frame, point);
-                return null;
-            case "release":
-                _ = at.InSeconds ? script.PointerRelease(at.Time, point) : script.PointerRelease(at.Frame, point);
-                return null;
+            _ = verb switch
+            {
+                "move" => script.PointerMove(at, point),
+                "press" => script.PointerPress(at, point),
+                _ => script.PointerRelease(at, point),
+            };
+            return null;
         }
         if (ReadPoint(words[5], words[6]) is not { } to)
             return $"'{words[5]} {words[6]}' is not a window position TO_X TO_Y in pixels";
         if (ReadDuration(words, 7, at, "drag", out var duration) is { } wrongDuration)
             return wrongDuration;
-        _ = at.InSeconds ? script.PointerDrag(at.Time, point, to, duration.Time) : script.PointerDrag(at.Frame, point, to, duration.Frame);
+        script.PointerDrag(at, point, to, duration);
         return null;
     }
 
     /// <summary>What is wrong with the duration of a hold or a drag at <paramref name="index"/>, or null.</summary>
-    private static string? ReadDuration(string[] words, int index, Moment at, string action, out Moment duration)
+    private static string? ReadDuration(string[] words, int index, ScriptTime at, string action, out ScriptTime duration)
     {
         duration = default;
-        if (ReadMoment(words[index]) is not { } read || read.InSeconds != at.InSeconds)
+        if (ReadTime(words[index]) is not { } read || read.InSeconds != at.InSeconds)
             return $"'{words[index]}' is not a duration in the unit of the time {words[0]}";
-        if (read.Value <= 0)
+        if (!read.IsPositive)
             return $"a {action} lasts longer than 0, got {words[index]}";
-        if (!at.InSeconds && at.Value + read.Value > int.MaxValue)
+        // Times stop far short of the last one, so only frames can run past the end.
+        if (at.Plus(read) is null)
             return $"a {action} from {words[0]} for {words[index]} ends past the last frame";
         duration = read;
         return null;
     }
 
+    /// <summary>
+    /// What is wrong with a line whose action has <paramref name="form"/> (null for an unknown action): the form shows
+    /// the line word by word, so the line has as many words.
+    /// </summary>
+    private static string? WrongForm(string[] words, string? form, string unknown)
+    {
+        if (form is null)
+            return unknown;
+        return words.Length == form.Count(c => c == ' ') + 1 ? null : Expected(form, words);
+    }
+
+    private static string Expected(string form, string[] words) => $"expected {form}, got '{string.Join(' ', words)}'";
+
     private static Vector2? ReadPoint(string x, string y) =>
         ReadNumber(x) is { } px && ReadNumber(y) is { } py ? new Vector2(px, py) : null;
 
-    private static Moment? ReadMoment(string word)
+    private static ScriptTime? ReadTime(string word)
     {
         if (word.Length < 2)
             return null;
@@ -166,8 +174,8 @@ public static class InputScriptFile
         return word[^1] switch
         {
             's' when double.TryParse(number, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) && seconds <= MaxSeconds =>
-                new Moment(InSeconds: true, seconds),
-            'f' when int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out var frame) => new Moment(InSeconds: false, frame),
+                ScriptTime.FromSeconds(seconds),
+            'f' when int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out var frame) => ScriptTime.FromFrames(frame),
             _ => null,
         };
     }
@@ -190,12 +198,5 @@ public static class InputScriptFile
         return wantsVector
             ? $"'{word}' is a {control.Kind}, which takes press, release, hold or set, not stick"
             : $"'{word}' is a {control.Kind}, which takes stick X Y, not {action}";
-    }
-
-    private readonly record struct Moment(bool InSeconds, double Value)
-    {
-        public TimeSpan Time => TimeSpan.FromSeconds(Value);
-
-        public int Frame => (int)Value;
     }
 }

@@ -136,6 +136,7 @@ public sealed class InputScriptFileTests : IDisposable
     [InlineData("0f stick <Gamepad>/buttonSouth 1 0", "'<Gamepad>/buttonSouth' is a Button, which takes press, release, hold or set, not stick")]
     [InlineData("0f hold <Keyboard>/w 1s", "'1s' is not a duration in the unit of the time 0f")]
     [InlineData("0s hold <Keyboard>/w 0s", "a hold lasts longer than 0, got 0s")]
+    [InlineData("0s hold <Keyboard>/w 0.00000001s", "a hold lasts longer than 0, got 0.00000001s")]
     [InlineData("2147483000f hold <Keyboard>/w 1000f", "a hold from 2147483000f for 1000f ends past the last frame")]
     [InlineData("0f set <Gamepad>/rightTrigger 0,5", "'0,5' is not a number")]
     [InlineData("0f set <Gamepad>/rightTrigger Infinity", "'Infinity' is not a number")]

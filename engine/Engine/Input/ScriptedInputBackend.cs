@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 
 namespace Engine.Input;
@@ -31,72 +30,36 @@ public sealed class ScriptedInputBackend : IInputBackend
     /// <summary>Unscaled frame time of the frames played so far, in seconds.</summary>
     public double Elapsed { get; private set; }
 
-    public ScriptedInputBackend Press(int frame, string path) => AtFrame(frame, path, Vector2.UnitX);
+    public ScriptedInputBackend Press(ScriptTime at, string path) => Control(at, path, Vector2.UnitX);
 
-    public ScriptedInputBackend Release(int frame, string path) => AtFrame(frame, path, Vector2.Zero);
+    public ScriptedInputBackend Release(ScriptTime at, string path) => Control(at, path, Vector2.Zero);
 
-    /// <summary>Pressed at <paramref name="frame"/>, released <paramref name="frames"/> frames later.</summary>
-    public ScriptedInputBackend Hold(int frame, string path, int frames)
+    /// <summary>Pressed at <paramref name="at"/>, released <paramref name="duration"/> later, in the unit of <paramref name="at"/>.</summary>
+    public ScriptedInputBackend Hold(ScriptTime at, string path, ScriptTime duration)
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(frames, 1);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(frames, int.MaxValue - Math.Max(frame, 0));
-        return Press(frame, path).Release(frame + frames, path);
+        var end = End(at, duration);
+        return Press(at, path).Release(end, path);
     }
 
-    public ScriptedInputBackend Set(int frame, string path, float value) => AtFrame(frame, path, new Vector2(value, 0f));
+    public ScriptedInputBackend Set(ScriptTime at, string path, float value) => Control(at, path, new Vector2(value, 0f));
 
-    public ScriptedInputBackend Stick(int frame, string path, Vector2 value) => AtFrame(frame, path, value, vector: true);
+    public ScriptedInputBackend Stick(ScriptTime at, string path, Vector2 value) => Control(at, path, value, vector: true);
 
-    public ScriptedInputBackend Press(TimeSpan at, string path) => AtTime(at, path, Vector2.UnitX);
-
-    public ScriptedInputBackend Release(TimeSpan at, string path) => AtTime(at, path, Vector2.Zero);
-
-    /// <summary>Pressed at <paramref name="at"/>, released <paramref name="duration"/> later.</summary>
-    public ScriptedInputBackend Hold(TimeSpan at, string path, TimeSpan duration)
-    {
-        ArgumentOutOfRangeException.ThrowIfLessThan(at, TimeSpan.Zero);
-        ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(duration, TimeSpan.Zero);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(duration, TimeSpan.MaxValue - at);
-        return Press(at, path).Release(at + duration, path);
-    }
-
-    public ScriptedInputBackend Set(TimeSpan at, string path, float value) => AtTime(at, path, new Vector2(value, 0f));
-
-    public ScriptedInputBackend Stick(TimeSpan at, string path, Vector2 value) => AtTime(at, path, value, vector: true);
-
-    /// <summary>The pointer goes to <paramref name="position"/> (window pixels, y down) at <paramref name="frame"/>.</summary>
-    public ScriptedInputBackend PointerMove(int frame, Vector2 position) => PointerAtFrame(frame, StepKind.PointerMove, position);
+    /// <summary>The pointer goes to <paramref name="position"/> (window pixels, y down) at <paramref name="at"/>.</summary>
+    public ScriptedInputBackend PointerMove(ScriptTime at, Vector2 position) => Pointer(at, StepKind.PointerMove, position);
 
     /// <summary>The pointer goes to <paramref name="position"/> and presses there.</summary>
-    public ScriptedInputBackend PointerPress(int frame, Vector2 position) => PointerAtFrame(frame, StepKind.PointerPress, position);
+    public ScriptedInputBackend PointerPress(ScriptTime at, Vector2 position) => Pointer(at, StepKind.PointerPress, position);
 
     /// <summary>The pointer goes to <paramref name="position"/> and lets go there.</summary>
-    public ScriptedInputBackend PointerRelease(int frame, Vector2 position) => PointerAtFrame(frame, StepKind.PointerRelease, position);
+    public ScriptedInputBackend PointerRelease(ScriptTime at, Vector2 position) => Pointer(at, StepKind.PointerRelease, position);
 
-    /// <summary>Presses at <paramref name="from"/> at <paramref name="frame"/>, glides to <paramref name="to"/> over <paramref name="frames"/> frames and lets go there.</summary>
-    public ScriptedInputBackend PointerDrag(int frame, Vector2 from, Vector2 to, int frames)
+    /// <summary>Presses at <paramref name="from"/> at <paramref name="at"/>, glides to <paramref name="to"/> over <paramref name="duration"/> (in the unit of <paramref name="at"/>) and lets go there.</summary>
+    public ScriptedInputBackend PointerDrag(ScriptTime at, Vector2 from, Vector2 to, ScriptTime duration)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(frame);
-        ArgumentOutOfRangeException.ThrowIfLessThan(frames, 1);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(frames, int.MaxValue - frame);
-        _byFrame.Add(new Step(frame, InSeconds: false, StepKind.PointerDrag, default, from, false, to, frame + frames));
-        return PointerRelease(frame + frames, to);
-    }
-
-    public ScriptedInputBackend PointerMove(TimeSpan at, Vector2 position) => PointerAtTime(at, StepKind.PointerMove, position);
-
-    public ScriptedInputBackend PointerPress(TimeSpan at, Vector2 position) => PointerAtTime(at, StepKind.PointerPress, position);
-
-    public ScriptedInputBackend PointerRelease(TimeSpan at, Vector2 position) => PointerAtTime(at, StepKind.PointerRelease, position);
-
-    /// <summary>Presses at <paramref name="from"/> at <paramref name="at"/>, glides to <paramref name="to"/> over <paramref name="duration"/> and lets go there.</summary>
-    public ScriptedInputBackend PointerDrag(TimeSpan at, Vector2 from, Vector2 to, TimeSpan duration)
-    {
-        ArgumentOutOfRangeException.ThrowIfLessThan(at, TimeSpan.Zero);
-        ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(duration, TimeSpan.Zero);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(duration, TimeSpan.MaxValue - at);
-        _byTime.Add(new Step(at.TotalSeconds, InSeconds: true, StepKind.PointerDrag, default, from, false, to, (at + duration).TotalSeconds));
-        return PointerRelease(at + duration, to);
+        var end = End(at, duration);
+        TimelineOf(at).Add(new Step(at, StepKind.PointerDrag, default, from, false, to, end));
+        return PointerRelease(end, to);
     }
 
     public void Update()
@@ -135,39 +98,46 @@ public sealed class ScriptedInputBackend : IInputBackend
         if (step.Kind == StepKind.PointerMove)
             return;
         if (step.Kind == StepKind.PointerDrag)
-            _glide = new Glide(step.InSeconds, step.At, step.EndAt, step.Value, step.To);
+            _glide = new Glide(step.At.InSeconds, step.At.OnClock, step.EndAt.OnClock, step.Value, step.To);
         else if (step.Kind == StepKind.PointerRelease)
             _glide = null;
         var pressed = step.Kind != StepKind.PointerRelease;
         InputSystem.FindOrAddDevice(StandardLayouts.MouseName).FindControl(PointerButton)!.Write(pressed ? 1f : 0f);
     }
 
-    private ScriptedInputBackend AtFrame(int frame, string path, Vector2 value, bool vector = false)
+    private ScriptedInputBackend Control(ScriptTime at, string path, Vector2 value, bool vector = false)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(frame);
-        _byFrame.Add(new Step(frame, InSeconds: false, StepKind.Control, ControlPath.Parse(path), value, vector));
+        RequireStarted(at);
+        TimelineOf(at).Add(new Step(at, StepKind.Control, ControlPath.Parse(path), value, vector));
         return this;
     }
 
-    private ScriptedInputBackend AtTime(TimeSpan at, string path, Vector2 value, bool vector = false)
+    private ScriptedInputBackend Pointer(ScriptTime at, StepKind kind, Vector2 position)
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(at, TimeSpan.Zero);
-        _byTime.Add(new Step(at.TotalSeconds, InSeconds: true, StepKind.Control, ControlPath.Parse(path), value, vector));
+        RequireStarted(at);
+        TimelineOf(at).Add(new Step(at, kind, default, position, false));
         return this;
     }
 
-    private ScriptedInputBackend PointerAtFrame(int frame, StepKind kind, Vector2 position)
+    private Timeline TimelineOf(ScriptTime at) => at.InSeconds ? _byTime : _byFrame;
+
+    private static void RequireStarted(ScriptTime at)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(frame);
-        _byFrame.Add(new Step(frame, InSeconds: false, kind, default, position, false));
-        return this;
+        if (at.IsNegative)
+            throw new ArgumentOutOfRangeException(nameof(at), at, "An input script starts at frame 0 and at 0 s.");
     }
 
-    private ScriptedInputBackend PointerAtTime(TimeSpan at, StepKind kind, Vector2 position)
+    /// <summary>When something that starts at <paramref name="at"/> and lasts <paramref name="duration"/> ends.</summary>
+    private static ScriptTime End(ScriptTime at, ScriptTime duration)
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(at, TimeSpan.Zero);
-        _byTime.Add(new Step(at.TotalSeconds, InSeconds: true, kind, default, position, false));
-        return this;
+        RequireStarted(at);
+        if (!duration.IsPositive)
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A duration is longer than zero.");
+        // A frame is no fixed share of a second, so the end of a time plus frames is not known before it plays.
+        if (duration.InSeconds != at.InSeconds)
+            throw new ArgumentException($"A duration of {duration} cannot follow a start at {at}: give both in frames or both in time.", nameof(duration));
+        return at.Plus(duration)
+            ?? throw new ArgumentOutOfRangeException(nameof(duration), duration, $"From {at}, this ends past the last {(at.InSeconds ? "time" : "frame")} a script can hold.");
     }
 
     /// <summary>Steps in the order they play: by their moment, and in the order scripted within one moment.</summary>
@@ -179,7 +149,7 @@ public sealed class ScriptedInputBackend : IInputBackend
 
         public void Add(Step step)
         {
-            if (_steps.Count > _next && step.At < _steps[^1].At)
+            if (_steps.Count > _next && step.At.OnClock < _steps[^1].At.OnClock)
                 _sorted = false;
             _steps.Add(step);
         }
@@ -189,12 +159,12 @@ public sealed class ScriptedInputBackend : IInputBackend
             if (!_sorted)
             {
                 // Stable, so that changes of one moment apply in the order they were scripted.
-                var ordered = _steps.Skip(_next).OrderBy(s => s.At).ToArray();
+                var ordered = _steps.Skip(_next).OrderBy(s => s.At.OnClock).ToArray();
                 _steps.RemoveRange(_next, _steps.Count - _next);
                 _steps.AddRange(ordered);
                 _sorted = true;
             }
-            while (_next < _steps.Count && _steps[_next].At <= now)
+            while (_next < _steps.Count && _steps[_next].At.OnClock <= now)
             {
                 var step = _steps[_next++];
                 if (step.Kind == StepKind.Control)
@@ -207,10 +177,10 @@ public sealed class ScriptedInputBackend : IInputBackend
         private static void Apply(Step step)
         {
             if (InputSystem.FindLayout(step.Path.Layout) is null)
-                throw new InvalidOperationException($"The input script names the unknown layout \"{step.Path.Layout}\" at {step.When} (\"{step.Path}\").");
+                throw new InvalidOperationException($"The input script names the unknown layout \"{step.Path.Layout}\" at {step.At} (\"{step.Path}\").");
             var device = InputSystem.FindOrAddDevice(step.Path.Layout);
             var control = device.FindControl(step.Path.Control)
-                ?? throw new InvalidOperationException($"The input script names \"{step.Path}\" at {step.When}, but layout \"{device.Layout.Name}\" has no control \"{step.Path.Control}\".");
+                ?? throw new InvalidOperationException($"The input script names \"{step.Path}\" at {step.At}, but layout \"{device.Layout.Name}\" has no control \"{step.Path.Control}\".");
             if (step.IsVector)
                 control.Write(step.Value);
             else
@@ -224,10 +194,5 @@ public sealed class ScriptedInputBackend : IInputBackend
     private readonly record struct Glide(bool InSeconds, double Start, double End, Vector2 From, Vector2 To);
 
     /// <summary>One change; a pointer step's <see cref="Value"/> is its window position, a drag's <see cref="To"/> and <see cref="EndAt"/> where and when it ends.</summary>
-    private readonly record struct Step(double At, bool InSeconds, StepKind Kind, ControlPath Path, Vector2 Value, bool IsVector, Vector2 To = default, double EndAt = 0)
-    {
-        public string When => InSeconds
-            ? string.Create(CultureInfo.InvariantCulture, $"{At} s")
-            : string.Create(CultureInfo.InvariantCulture, $"frame {At}");
-    }
+    private readonly record struct Step(ScriptTime At, StepKind Kind, ControlPath Path, Vector2 Value, bool IsVector, Vector2 To = default, ScriptTime EndAt = default);
 }

@@ -118,6 +118,7 @@ public class DeviceTests : InputTest
         Assert.Throws<ArgumentOutOfRangeException>(() => Script.Hold(10, "<Keyboard>/w", int.MaxValue));
         Assert.Throws<ArgumentOutOfRangeException>(() => Script.Hold(TimeSpan.MinValue, "<Keyboard>/w", TimeSpan.FromSeconds(1)));
         Assert.Throws<ArgumentOutOfRangeException>(() => Script.Hold(TimeSpan.FromDays(1), "<Keyboard>/w", TimeSpan.MaxValue));
+        Assert.Throws<ArgumentException>(() => Script.Hold(TimeSpan.Zero, "<Keyboard>/w", 2));
     }
 
     [Fact]
@@ -142,6 +143,7 @@ public class DeviceTests : InputTest
         Assert.Throws<ArgumentOutOfRangeException>(() => Script.PointerDrag(0, Vector2.Zero, Vector2.One, 0));
         Assert.Throws<ArgumentOutOfRangeException>(() => Script.PointerDrag(TimeSpan.Zero, Vector2.Zero, Vector2.One, TimeSpan.Zero));
         Assert.Throws<ArgumentOutOfRangeException>(() => Script.PointerMove(TimeSpan.FromSeconds(-1), Vector2.Zero));
+        Assert.Throws<ArgumentException>(() => Script.PointerDrag(3, Vector2.Zero, Vector2.One, TimeSpan.FromSeconds(1)));
     }
 
     public sealed class BadPad : InputDevice;
