@@ -225,6 +225,8 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
     private LootBoxOpeningResult Grant(LootBoxOpeningResultBlank blank, CustomThingAddsEvent? grantCustoms,
         IWallet wallet, CurrencySource source, IResourceMovementAnalyticsAction? resourceMovement)
     {
+        // Kept: amounts past the int range, item ids running out or a throwing host hook still fail part way with the
+        // earlier grants recorded, since the engine discards a failed unit of work and a hook cannot be tried ahead.
         var items = new List<IItem>(blank.Items.Count);
         foreach (var opened in blank.Items)
             items.Add(GrantItem(opened.Thing, checkBlueprint: false, Option<LootBoxThingItem>.Some(opened.Source)));
