@@ -1,3 +1,4 @@
+using System.Runtime.Serialization;
 using Quintarc.Common.Threading;
 
 namespace Quintarc.Common.Tests;
@@ -278,6 +279,28 @@ public class FutureTests
         Assert.Contains(onPool, log.Exceptions);
         Assert.True(TestLogs.WaitForLine(log, _ => log.Exceptions.Contains(onThread)));
         Assert.Contains("ERROR A future callback failed on a worker thread", log.Lines);
+    }
+
+    [Fact]
+    public void AFutureErrorRestoredFromSerializedDataKeepsItsMessageAndCause()
+    {
+        var original = new FutureException("Future is not completed yet.", new TimeoutException("late"));
+#pragma warning disable SYSLIB0050, SYSLIB0051 // the path of hosts that still read serialized exceptions
+        var info = new SerializationInfo(typeof(FutureException), new FormatterConverter());
+        original.GetObjectData(info, default);
+        var restored = new RestoredFutureException(info, default);
+#pragma warning restore SYSLIB0050, SYSLIB0051
+
+        Assert.Equal("Future is not completed yet.", restored.Message);
+        Assert.Equal("late", Assert.IsType<TimeoutException>(restored.InnerException).Message);
+    }
+
+    private sealed class RestoredFutureException : FutureException
+    {
+        [Obsolete("Formatter-based serialization is obsolete.", DiagnosticId = "SYSLIB0051")]
+        public RestoredFutureException(SerializationInfo info, StreamingContext context) : base(info, context)
+        {
+        }
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Quintarc.Common;
 using Quintarc.Domain;
+using Quintarc.Sandbox.Hosting;
 
 namespace Quintarc.Sandbox.Tests;
 
@@ -11,6 +12,7 @@ public class BuildMetadataTests
         typeof(Option).Assembly.GetName().Name!,
         typeof(DateRange).Assembly.GetName().Name!,
         typeof(ExecutionScope).Assembly.GetName().Name!,
+        typeof(InMemoryHost).Assembly.GetName().Name!,
     };
 
     [Theory]

@@ -1,3 +1,5 @@
+using System.Runtime.Serialization;
+
 namespace Quintarc.Common.Threading;
 
 public interface IAwaitable
@@ -44,6 +46,12 @@ public class FutureException : Exception
     }
 
     public FutureException(string? message, Exception? innerException) : base(message, innerException)
+    {
+    }
+
+    /// <summary>Kept so that derived errors whose hosts still read serialized exceptions can chain to it.</summary>
+    [Obsolete("Formatter-based serialization is obsolete.", DiagnosticId = "SYSLIB0051")]
+    protected FutureException(SerializationInfo info, StreamingContext context) : base(info, context)
     {
     }
 }

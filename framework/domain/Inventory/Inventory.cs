@@ -9,7 +9,7 @@ namespace Quintarc.Domain;
 /// it; every check a change needs runs before its event is recorded. Items are the players nested under it, each
 /// with its attribute bundle below.
 /// </summary>
-public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInventory, IIndexedEventsPlayer
+public sealed partial class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInventory, IIndexedEventsPlayer
 {
     public static readonly EventPath InventoryPath = new("inv");
 
@@ -41,16 +41,7 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
     /// <summary>Raised after an item has been bought or granted and is in the inventory.</summary>
     internal event ItemAddedEvent? OnItemAdded;
 
-    /// <summary>Raised for each custom thing a loot box yields; when several handlers run, the last one's result counts.</summary>
-    internal event CustomThingAddsEvent? OnCustomThingsAdds;
-
     public EventPath Path => _path;
-
-    // Walked only for a path whose item the id look-up cannot name; the value list is indexable, so the walk needs
-    // no enumerator.
-    public IEnumerable<IEventsPlayer> Underlying => _items.Values;
-
-    internal ILootBoxOpenStrategy OpenStrategy => _lootBoxOpenStrategy;
 
     public int this[StackableItemId id] =>
         _stackableItems.TryGetValue(Ensure.NotNull(id, nameof(id)), out var held) ? held : 0;
@@ -86,47 +77,6 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
         for (var i = 0; i < items.Length; i++)
             items[i] = _items.GetAt(i).Value.CreateSnapshot();
         return new InventorySnapshot(_lastRegisteredItemId, items, HeldAmounts());
-    }
-
-    /// <summary>Applies a recorded change as it was recorded: replay trusts the log and asks no catalog.</summary>
-    public void Play(IEvent @event)
-    {
-        switch (@event)
-        {
-            case ItemGranted granted:
-                Register(granted);
-                break;
-            case ItemRemoved removed:
-                if (_items.Remove(StoredItemId(removed.Id, removed).Value, out var item))
-                    item.Detach();
-                break;
-            case LootBoxGranted or LootBoxOpened:
-                break;
-            case StackableItemsReceived received:
-                SetAmount(received.Id, checked(this[received.Id] + received.Amount));
-                break;
-            case StackableItemsSpent spent:
-                SetAmount(spent.Id, checked(this[spent.Id] - spent.Amount));
-                break;
-            default:
-                throw new QuintarcException("Unexpected event type " + @event?.GetType());
-        }
-    }
-
-    /// <summary>
-    /// An item's path is this path and the item's id in decimal, so the segment after this path names the item,
-    /// written without leading zeros; any other segment is left to the walk.
-    /// </summary>
-    bool IIndexedEventsPlayer.TryPlayUnder(EventPath path, IEvent @event)
-    {
-        var value = path.Value;
-        var end = _path.Value.Length + 1;
-        if (!TryReadItemId(value, ref end, out var id) || !_items.TryGetValue(id, out var item))
-            return false;
-        if (end < value.Length)
-            return item.TryPlayBelow(value.AsSpan(end + 1), @event);
-        item.Play(@event);
-        return true;
     }
 
     public Option<IItem> FindItem(ItemId id) =>
@@ -181,76 +131,6 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
         var item = GetItemById(id);
         this.Pass(_context, new ItemRemoved(id));
         return item;
-    }
-
-    /// <summary>
-    /// Pays the box's price, without telling the analytics action, and opens it taking everything drawn. Nothing is
-    /// drawn for a player who cannot pay, and the price is taken only once everything drawn can be granted.
-    /// </summary>
-    public LootBoxOpeningResult BuyAndOpenLootBox(LootBoxId id, IWallet wallet,
-        out IReadOnlyCollection<SpentMoney> spent, CurrencySource? currencySource = null,
-        IResourceMovementAnalyticsAction? resourceMovement = null)
-    {
-        var lootBox = Catalog.GetLootBox(id);
-        Ensure.NotNull(wallet, nameof(wallet));
-        if (!lootBox.Price.TryGetValue(out var price))
-            throw new InventoryException("Could not buy loot box because price is not specified (" + "id=" + lootBox.Id + ")");
-        wallet.EnsureCanWithdraw(price);
-        var source = currencySource ?? CurrencySource.Free;
-        var grantCustoms = OnCustomThingsAdds;
-        var blank = _lootBoxOpenStrategy.CreateBlank(lootBox, DefaultLootBoxResolver.Instance);
-        EnsureGrantable(lootBox, blank, grantCustoms, wallet, source);
-        wallet.Withdraw(price, out spent, null);
-        return Grant(blank, grantCustoms, wallet, source, resourceMovement);
-    }
-
-    /// <summary>
-    /// Draws the box and grants what the resolver takes: all items first, then stackable amounts, then money from
-    /// <paramref name="currencySource"/> (free money when null), then custom things through the host's hook. Every
-    /// draw is made, and every blueprint and stackable kind drawn is found in the catalog and every sum of money is
-    /// accepted by the wallet, before the first grant.
-    /// </summary>
-    public LootBoxOpeningResult OpenLootBox(LootBoxId id, IWallet wallet, CurrencySource? currencySource = null,
-        ILootBoxOpenResolver? resolver = null, IResourceMovementAnalyticsAction? resourceMovement = null)
-    {
-        var lootBox = Catalog.GetLootBox(id);
-        Ensure.NotNull(wallet, nameof(wallet));
-        var source = currencySource ?? CurrencySource.Free;
-        var grantCustoms = OnCustomThingsAdds;
-        var blank = _lootBoxOpenStrategy.CreateBlank(lootBox, resolver ?? DefaultLootBoxResolver.Instance);
-        EnsureGrantable(lootBox, blank, grantCustoms, wallet, source);
-        return Grant(blank, grantCustoms, wallet, source, resourceMovement);
-    }
-
-    private LootBoxOpeningResult Grant(LootBoxOpeningResultBlank blank, CustomThingAddsEvent? grantCustoms,
-        IWallet wallet, CurrencySource source, IResourceMovementAnalyticsAction? resourceMovement)
-    {
-        var items = new List<IItem>(blank.Items.Count);
-        foreach (var opened in blank.Items)
-            items.Add(GrantItem(opened.Thing, checkBlueprint: false, Option<LootBoxThingItem>.Some(opened.Source)));
-        var stackableItems = new List<StackableItemAmount>(blank.StackableItems.Count);
-        foreach (var opened in blank.StackableItems)
-        {
-            GrantStackableItems(opened.Thing.Id, opened.Thing.Amount);
-            stackableItems.Add(opened.Thing);
-        }
-
-        var money = new List<Money>(blank.Money.Count);
-        foreach (var opened in blank.Money)
-        {
-            wallet.Grant(opened.Thing.Amount, opened.Thing.Currency, source, resourceMovement);
-            money.Add(opened.Thing);
-        }
-
-        var things = new List<object>();
-        foreach (var opened in blank.Customs)
-        {
-            var granted = grantCustoms!(opened.Thing.Name, opened.Thing.Quantity);
-            if (granted is not null)
-                things.AddRange(granted);
-        }
-
-        return new LootBoxOpeningResult(items, stackableItems, money, things);
     }
 
     public IEnumerable<StackableItemAmount> FindAllStackableItems() => AmountsAsEnumerationStarts();
@@ -318,32 +198,10 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
         return item;
     }
 
-    private void Register(ItemGranted granted)
-    {
-        EnsureAbsent(StoredItemId(granted.ItemId, granted));
-        var snapshot = new ItemSnapshot(granted.ItemId, granted.ItemBlueprintId, granted.ItemGrantedAt, ReadonlyBundle.Empty);
-        _items.Add(granted.ItemId.Value, Item.Restore(_context, _path, snapshot));
-        _lastRegisteredItemId = granted.ItemId;
-    }
-
-    // A stored event read back without its id is refused by name before anything changes.
-    private static ItemId StoredItemId(ItemId? id, IEvent @event) =>
-        id ?? throw new ArgumentNullException("event", "The stored " + @event.GetType().Name + " event has no item id.");
-
     private void EnsureAbsent(ItemId id)
     {
         if (_items.ContainsKey(id.Value))
             throw new InvalidOperationException("Inventory already contains item with id = " + id + ".");
-    }
-
-    // A kind at 0 has no entry; a negative amount is refused before the map changes.
-    private void SetAmount(StackableItemId id, int amount)
-    {
-        Ensure.That(amount >= 0, nameof(amount));
-        if (amount == 0)
-            _stackableItems.Remove(id);
-        else
-            _stackableItems[id] = amount;
     }
 
     private StackableItemAmount[] HeldAmounts()
@@ -390,29 +248,6 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
         }
     }
 
-    // Reads the decimal digits from `at` up to the next delimiter or the end, as an item id writes itself: no
-    // leading zero unless the id is 0, no sign, nothing above int.MaxValue.
-    private static bool TryReadItemId(string value, ref int at, out int id)
-    {
-        id = 0;
-        var start = at;
-        if (start + 1 < value.Length && value[start] == '0' && value[start + 1] != EventPath.Delimiter)
-            return false;
-        long read = 0;
-        for (; at < value.Length && value[at] != EventPath.Delimiter; at++)
-        {
-            var digit = (uint)(value[at] - '0');
-            if (digit > 9)
-                return false;
-            read = (read * 10) + digit;
-            if (read > int.MaxValue)
-                return false;
-        }
-
-        id = (int)read;
-        return at > start;
-    }
-
     private static void CheckNotNegative(int amount)
     {
         if (amount < 0)
@@ -420,31 +255,5 @@ public sealed class Inventory : IEventsPlayerEntity<InventorySnapshot>, IInvento
             throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture,
                 "Amount must be positive: {0}", amount));
         }
-    }
-
-    /// <summary>
-    /// Refuses an opening that would fail or lose something part way: an item or stackable kind the catalog lacks,
-    /// or a custom thing while nothing is there to grant it.
-    /// </summary>
-    private void EnsureGrantable(LootBox lootBox, LootBoxOpeningResultBlank blank, CustomThingAddsEvent? grantCustoms,
-        IWallet wallet, CurrencySource source)
-    {
-        var catalog = Catalog;
-        foreach (var opened in blank.Items)
-            catalog.GetItemBlueprint(opened.Thing);
-        foreach (var opened in blank.StackableItems)
-        {
-            if (opened.Thing.Amount > 0)
-                catalog.GetStackableItem(opened.Thing.Id);
-        }
-
-        if (blank.Customs.Count > 0 && grantCustoms is null)
-        {
-            throw new InventoryException("Could not open loot box because nothing grants its custom thing (" + "id=" +
-                lootBox.Id + "," + "custom_thing=" + blank.Customs[0].Thing.Name + ")");
-        }
-
-        if (blank.Money.Count > 0)
-            wallet.EnsureCanGrant(blank.Money.Select(static opened => opened.Thing).ToList(), source);
     }
 }

@@ -115,6 +115,7 @@ public static class PersonalDataGuard
             Ensure.NotNull(entry, nameof(personalData), "The personal data provider gave a missing entry.");
             if (!entry.Property.Get(current).TryGetValue(out var value))
                 continue;
+            // Kept: a string entry is hashed twice (text form, then value) to keep one path for every kind; protection is rare.
             hashes.Add(HashValue(salt, value.ToString()!));
             current = entry.Property.Set(current, Option<BundleValue>.Some(HashValue(salt, value)))
                 ?? throw new QuintarcException(string.Create(CultureInfo.InvariantCulture,

@@ -22,9 +22,9 @@ public static class PushNotificationExtensions
         if (description.Icon.TryGetValue(out var icon))
             builder.WithIcon(icon);
         if (description.Title.TryGetValue(out var title))
-            builder.WithTitle(Interpolate(ToString(title, localeOpt), localizationVars));
+            builder.WithTitle(Interpolate(Translated(description, title, "title", localeOpt), localizationVars));
         if (description.Body.TryGetValue(out var body))
-            builder.WithMessage(Interpolate(ToString(body, localeOpt), localizationVars));
+            builder.WithMessage(Interpolate(Translated(description, body, "body", localeOpt), localizationVars));
         var merged = MergeAttributes(description, payload);
         if (merged is not null)
             builder.WithPayload(merged);
@@ -55,6 +55,13 @@ public static class PushNotificationExtensions
             result[key] = value;
         return result;
     }
+
+    // A catalog may carry a translation entry without text; it is refused here, where the template is known.
+    private static string Translated(PushNotificationDescription description, Text text, string field,
+        Option<Locale> localeOpt) =>
+        ToString(text, localeOpt) ?? throw new ArgumentException(
+            $"Push notification template '{description.Id}' has a null {field} translation for locale '{localeOpt.Value}'.",
+            nameof(description));
 
     /// <summary>The text in the locale when it has a translation for it, else the default text.</summary>
     public static string ToString(Text text, Option<Locale> localeOpt)

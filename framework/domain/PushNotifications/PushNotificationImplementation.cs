@@ -49,6 +49,8 @@ public class PushNotificationImplementation : IPushNotification
     /// </summary>
     public void ProcessNotifications(IPushNotificationService service)
     {
+        // Kept: the queue is looked at before a null service is refused, so a host without a push service that queued
+        // nothing is never failed for it.
         if (_notifications is not { Count: > 0 })
             return;
         Ensure.NotNull(service, nameof(service));

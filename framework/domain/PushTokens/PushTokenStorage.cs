@@ -42,6 +42,8 @@ public sealed class PushTokenStorage : IEventsPlayerEntity<PushTokenStorageSnaps
     /// <summary>Adds a device unless it is held already. Tokens come from clients, so a missing one is refused by name.</summary>
     public void Register(PushTokenId tokenId)
     {
+        // Kept: no cap on tokens per player, since how many devices a player may have is the host's policy to apply
+        // before registering; dead tokens leave when the push service rejects them.
         Ensure.NotNull(tokenId, nameof(tokenId));
         Ensure.NotBlank(tokenId.DeviceRegistrationToken, nameof(tokenId), "Device registration token can't be blank.");
         if (IndexOf(tokenId) < 0)

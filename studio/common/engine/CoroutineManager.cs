@@ -34,12 +34,25 @@ public sealed class CoroutineManager : SingletonBehavior<CoroutineManager>
             _actionQueue.Enqueue(action);
     }
 
+    /// <summary>Stops the routines running on this manager; routines still queued start at the next pass.</summary>
     public void StopAllCoroutinesRequest() => StopAllRoutines();
 
     public void StopCoroutineRequest(Routine? routine) => StopRoutine(routine);
 
-    /// <summary>Stops the routines of this manager running this enumerator, however they were started.</summary>
-    public void StopCoroutineRequest(IEnumerator? routine) => StopRoutine(routine);
+    /// <summary>
+    /// Stops the routines of this manager running this enumerator, however they were started, and takes it out of the
+    /// queue, so a routine queued from another thread and stopped before the next pass never runs.
+    /// </summary>
+    public void StopCoroutineRequest(IEnumerator? routine)
+    {
+        if (routine is null)
+            return;
+        lock (_routineQueue)
+            Drop(_routineQueue, routine);
+        // A routine started during a pass may stop one that waits behind it in the same pass.
+        Drop(_processingRoutineQueue, routine);
+        StopRoutine(routine);
+    }
 
     [Obsolete("All SingletonBehaviors are persistent.")]
     public void MakePersistent()
@@ -66,5 +79,15 @@ public sealed class CoroutineManager : SingletonBehavior<CoroutineManager>
 
         while (_processingRoutineQueue.TryDequeue(out var routine))
             StartRoutine(routine);
+    }
+
+    private static void Drop(Queue<IEnumerator> queue, IEnumerator routine)
+    {
+        for (var left = queue.Count; left > 0; left--)
+        {
+            var queued = queue.Dequeue();
+            if (!ReferenceEquals(queued, routine))
+                queue.Enqueue(queued);
+        }
     }
 }

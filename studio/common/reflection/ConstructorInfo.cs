@@ -30,6 +30,7 @@ public class ConstructorInfo
 
     public OrderedDictionary<string, Type> ParamTypes { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>The values that building assigns; a recipe read from a store holds only the properties it named.</summary>
     public OrderedDictionary<string, object?> Properties { get; } = new(StringComparer.Ordinal);
 
     public OrderedDictionary<string, Type> PropTypes { get; } = new(StringComparer.Ordinal);
@@ -177,6 +178,8 @@ public class ConstructorInfo
     /// name, the values from the store. A recipe written by hand may leave the constructor name out: the public
     /// constructor whose parameter names are exactly the stored ones is chosen, and when none is, the values are
     /// kept as they are so that building reports it. A stored property the type lacks is kept, so building reports it.
+    /// A property the store leaves out gets no value, so building leaves it at the object's own default: a recipe
+    /// written by hand names only what it changes, and a zero it never wrote must not replace that default.
     /// </summary>
     internal void Restore(string? typeName, string constructorName, IReadOnlyList<KeyValuePair<string, object?>> parameters, IEnumerable<KeyValuePair<string, object?>> properties)
     {
@@ -204,7 +207,9 @@ public class ConstructorInfo
             Params[name] = value;
         }
 
-        SetupPropertiesInfo();
+        ClearPropertiesInfo();
+        foreach (var property in GetProperties())
+            PropTypes[property.Name] = property.PropertyType;
         foreach (var (name, value) in properties)
             Properties[name] = value;
     }
@@ -311,8 +316,7 @@ public class ConstructorInfo
     {
         foreach (var (name, declared) in types)
         {
-            var value = values[name];
-            if (value is null || declared.IsInstanceOfType(value))
+            if (!values.TryGetValue(name, out var value) || value is null || declared.IsInstanceOfType(value))
                 continue;
             values[name] = Convert(value, declared);
         }

@@ -50,10 +50,17 @@ public class DorCheatsLogTarget : ILogTarget, ILogProvider
     public const int DefaultCapacity = 10000;
 
     private readonly Queue<LogEntry> _entries = new();
+    private readonly int _capacity = DefaultCapacity;
 
     public event Action? Changed;
 
-    public int Capacity { get; init; } = DefaultCapacity;
+    /// <summary>How many of the newest entries are kept; a target that keeps none would hide every record, so it is refused.</summary>
+    public int Capacity
+    {
+        get => _capacity;
+        init => _capacity = value > 0 ? value
+            : throw new ArgumentOutOfRangeException(nameof(Capacity), value, "The cheat console's log must keep at least one entry.");
+    }
 
     /// <summary>A snapshot, oldest first.</summary>
     public IReadOnlyList<LogEntry> LogEntries
@@ -99,7 +106,7 @@ public class DorCheatsLogTarget : ILogTarget, ILogProvider
     private void Append(LogInfo logInfo)
     {
         _entries.Enqueue(new LogEntry(UnityLogTypeHelper.GetUnityLogType(logInfo.LogLevel), logInfo.Message, logInfo.StackTrace));
-        while (_entries.Count > Capacity)
+        while (_entries.Count > _capacity)
             _entries.Dequeue();
     }
 }

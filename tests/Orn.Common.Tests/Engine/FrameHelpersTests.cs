@@ -88,6 +88,38 @@ public sealed class FrameHelpersTests : EngineHelperTest
         Assert.Equal(["other 2"], ran);
     }
 
+    [Fact]
+    public void A_queued_routine_stopped_before_its_first_pass_never_runs()
+    {
+        var manager = CoroutineManager.Instance;
+        var ran = new List<string>();
+        var stoppedEarly = Counting("stopped early", ran);
+        var stoppedInPass = Counting("stopped in pass", ran);
+        var kept = Counting("kept", ran);
+        var queueing = new Thread(() =>
+        {
+            manager.StartCoroutineInMainThread(stoppedEarly);
+            manager.StartCoroutineInMainThread(Stopping(manager, stoppedInPass, ran));
+            manager.StartCoroutineInMainThread(stoppedInPass);
+            manager.StartCoroutineInMainThread(kept);
+        });
+        queueing.Start();
+        queueing.Join();
+
+        manager.StopCoroutineRequest(stoppedEarly);
+        Tick();
+        Tick();
+
+        Assert.Equal(["stopper", "kept 0", "kept 1"], ran);
+    }
+
+    private static IEnumerator Stopping(CoroutineManager manager, IEnumerator target, List<string> ran)
+    {
+        ran.Add("stopper");
+        manager.StopCoroutineRequest(target);
+        yield break;
+    }
+
     private static IEnumerator Counting(string name, List<string> ran)
     {
         for (var i = 0; ; i++)

@@ -62,6 +62,17 @@ public class ConstructorInfoJsonTests
         Assert.Equal(("x", 0, Level.Info), (target.Folder, target.Size, target.Level));
     }
 
+    [Fact]
+    public void Properties_a_stored_recipe_leaves_out_keep_the_objects_own_defaults()
+    {
+        var recipe = JsonSerializer.Deserialize<ConstructorInfo>(StoredTarget("\"Properties\": {\"Enabled\": true}"))!;
+
+        var target = (Target)recipe.CreateInstance();
+
+        Assert.Equal((true, 1.0), (target.Enabled, target.Ratio));
+        Assert.Equal([typeof(bool), typeof(double)], recipe.PropTypes.Values);
+    }
+
     [Theory]
     [InlineData("{}", "Overloaded()", "-", 0)]
     [InlineData("{\"folder\": \"a\"}", "Overloaded(String folder)", "a", 0)]
@@ -160,7 +171,7 @@ public class ConstructorInfoJsonTests
 
         public bool Enabled { get; set; }
 
-        public double Ratio { get; set; }
+        public double Ratio { get; set; } = 1;
     }
 
     public sealed class Overloaded

@@ -59,6 +59,28 @@ public sealed class ConfigAndCheatsTests : LogManagerTest
         Assert.Equal(2, File.ReadAllLines(file.FilePath).Length);
     }
 
+    [Fact]
+    public void A_cheat_target_set_up_without_properties_keeps_records_with_its_default_capacity()
+    {
+        var json = """
+        {
+          "LogTargetInfos": [
+            { "ConstructorInfo": { "TypeName": "DorCheats.Log.DorCheatsLogTarget, Orn.Logs", "Properties": { "Capacity": 0 } } },
+            { "ConstructorInfo": { "TypeName": "DorCheats.Log.DorCheatsLogTarget, Orn.Logs" } },
+          ]
+        }
+        """;
+
+        Assert.True(LogManagerConfigReader.Read(json, "test config").InitializeIfNecessary());
+
+        var cheats = LogManager.GetLogTarget<DorCheatsLogTarget>()!;
+        Assert.Equal(DorCheatsLogTarget.DefaultCapacity, cheats.Capacity);
+        var report = Assert.Single(cheats.LogEntries).Message;
+        Assert.Contains("Log target skipped: building 'DorCheats.Log.DorCheatsLogTarget' failed: ", report);
+        Assert.Contains("must keep at least one entry", report);
+        Assert.Contains("Capacity", report);
+    }
+
     [Theory]
     [InlineData("System.String, Version=abc")]
     [InlineData("System.String, Culture=zz-notaculture")]

@@ -110,6 +110,28 @@ public class PushNotificationBuildingTests
             new Dictionary<string, string> { ["{name}"] = " " }, null), "title", "Argument can't be null or empty string.");
     }
 
+    public static TheoryData<string, bool> NullTranslations => new()
+    {
+        { "title", true },
+        { "title", false },
+        { "body", true },
+        { "body", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(NullTranslations))]
+    public void ANullTranslationIsRefusedNamingTheTemplateTheLocaleAndTheField(string field, bool withVariables)
+    {
+        var missing = new Text("Hi {name}", new Dictionary<Locale, string> { [German] = null! });
+        var template = new PushNotificationDescription(new PushNotificationDescriptionId("ready"), Option<string>.None,
+            Option<Text>.Some(field == "title" ? missing : Title), Option<Text>.Some(field == "body" ? missing : Body),
+            ReadonlyBundle.Empty);
+
+        Support.AssertArgumentError(
+            () => template.ToNotification(Option<Locale>.Some(German), withVariables ? Vars : null, null),
+            "description", $"Push notification template 'ready' has a null {field} translation for locale 'de'.");
+    }
+
     [Fact]
     public void WithoutTemplateAttributesTheMergeIsNullForNoPayloadAndThePayloadItselfOtherwise()
     {
