@@ -25,15 +25,16 @@ internal sealed partial class PhysicsWorld
     internal PairEvent ReadPending(int index)
     {
         var e = _events[index];
-        if (e.PendingSlot < 0 || !_pending) return e;
+        if (e.PendingSlot < 0 || !_pending)
+            return e;
         // The simulation's contacts are as the step left them (see SettlePending), though the slot may have
         // moved when bodies woke or slept.
         var contacts = _world.RawData.Contacts;
         ulong idA = e.A.Shape!.ShapeId, idB = e.B.Shape!.ShapeId;
         var key = new ArbiterKey(Math.Min(idA, idB), Math.Max(idA, idB));
-        int slot = e.PendingSlot < contacts.Length && contacts[e.PendingSlot].Key == key ? e.PendingSlot : IndexOf(contacts, key);
+        var slot = e.PendingSlot < contacts.Length && contacts[e.PendingSlot].Key == key ? e.PendingSlot : IndexOf(contacts, key);
         var (first, second) = idA == key.Key1 ? (e.A, e.B) : (e.B, e.A);
-        int start = _points.Count;
+        var start = _points.Count;
         var impulseOnFirst = slot < 0 ? Vector3.Zero : ReadContact(ref contacts[slot], first, second);
         e = e with
         {
@@ -49,9 +50,11 @@ internal sealed partial class PhysicsWorld
     /// the step left.</summary>
     internal void SettlePending()
     {
-        if (!_pending) return;
-        for (int i = 0; i < _events.Count; i++)
-            if (_events[i].PendingSlot >= 0) ReadPending(i);
+        if (!_pending)
+            return;
+        for (var i = 0; i < _events.Count; i++)
+            if (_events[i].PendingSlot >= 0)
+                ReadPending(i);
         _pending = false;
     }
 
@@ -59,18 +62,22 @@ internal sealed partial class PhysicsWorld
     {
         _contacts.BeginStep();
         var contacts = _world.RawData.Contacts;
-        if (_slots.Length < contacts.Length) _slots = new ContactSlot[Math.Max(contacts.Length, _slots.Length * 2)];
-        else if (_slotsRemovals != _removals) Array.Clear(_slots);
+        if (_slots.Length < contacts.Length)
+            _slots = new ContactSlot[Math.Max(contacts.Length, _slots.Length * 2)];
+        else if (_slotsRemovals != _removals)
+            Array.Clear(_slots);
         _slotsRemovals = _removals;
         var wants = WantsContactData;
-        for (int slot = 0; slot < contacts.Length; slot++)
+        for (var slot = 0; slot < contacts.Length; slot++)
         {
             ref var data = ref contacts[slot];
-            if (((data.UsageMask | data.UsageMask >> 4) & ContactData.MaskContactAll) == 0) continue;
-            if (!PairAt(slot, data.Key, out var first, out var second)) continue;
-            if (wants == null || wants(first, second))
+            if (((data.UsageMask | data.UsageMask >> 4) & ContactData.MaskContactAll) == 0)
+                continue;
+            if (!PairAt(slot, data.Key, out var first, out var second))
+                continue;
+            if (wants is null || wants(first, second))
             {
-                int start = _points.Count;
+                var start = _points.Count;
                 var impulseOnFirst = ReadContact(ref data, first, second);
                 _contacts.Add(first, second, impulseOnFirst, start, _points.Count - start);
             }
@@ -88,7 +95,7 @@ internal sealed partial class PhysicsWorld
     private bool PairAt(int slot, ArbiterKey key, out Collider first, out Collider second)
     {
         ref var cached = ref _slots[slot];
-        if (cached.First != null && cached.Key == key)
+        if (cached.First is not null && cached.Key == key)
         {
             first = cached.First;
             second = cached.Second!;
@@ -105,24 +112,27 @@ internal sealed partial class PhysicsWorld
     /// impulse the first collider received.</summary>
     private Vector3 ReadContact(ref ContactData data, Collider first, Collider second)
     {
-        uint valid = data.UsageMask & ContactData.MaskContactAll;
-        uint solved = (data.UsageMask >> 4) & ContactData.MaskContactAll;
+        var valid = data.UsageMask & ContactData.MaskContactAll;
+        var solved = (data.UsageMask >> 4) & ContactData.MaskContactAll;
         // Jitter2 pushes its second body along the contact normal and its first body against it; the
         // first body carries the shape of Key1.
         Vector3 firstPosition = first.Rigid!.Position;
         Vector3 secondPosition = second.Rigid!.Position;
-        bool flip = first.Serial > second.Serial;
-        Vector3 impulseOnFirst = Vector3.Zero;
-        for (int i = 0; i < 4; i++)
+        var flip = first.Serial > second.Serial;
+        var impulseOnFirst = Vector3.Zero;
+        for (var i = 0; i < 4; i++)
         {
-            uint bit = 1u << i;
-            if (((valid | solved) & bit) == 0) continue;
+            var bit = 1u << i;
+            if (((valid | solved) & bit) == 0)
+                continue;
             ref var contact = ref ContactAt(ref data, i);
             Vector3 normal = contact.Normal;
-            if ((solved & bit) != 0) impulseOnFirst -= normal * contact.Impulse;
-            if ((valid & bit) == 0) continue;
-            Vector3 onFirst = firstPosition + (Vector3)contact.RelativePosition1;
-            Vector3 onSecond = secondPosition + (Vector3)contact.RelativePosition2;
+            if ((solved & bit) != 0)
+                impulseOnFirst -= normal * contact.Impulse;
+            if ((valid & bit) == 0)
+                continue;
+            var onFirst = firstPosition + (Vector3)contact.RelativePosition1;
+            var onSecond = secondPosition + (Vector3)contact.RelativePosition2;
             _points.Add(new ContactPoint((onFirst + onSecond) * 0.5f, flip ? normal : -normal));
         }
         return impulseOnFirst;
@@ -130,8 +140,9 @@ internal sealed partial class PhysicsWorld
 
     private static int IndexOf(Span<ContactData> contacts, ArbiterKey key)
     {
-        for (int i = 0; i < contacts.Length; i++)
-            if (contacts[i].Key == key) return i;
+        for (var i = 0; i < contacts.Length; i++)
+            if (contacts[i].Key == key)
+                return i;
         return -1;
     }
 

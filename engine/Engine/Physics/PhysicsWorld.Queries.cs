@@ -28,7 +28,7 @@ internal sealed partial class PhysicsWorld
     public bool CheckSphere(Vector3 center, float radius, int layerMask = ~0, bool hitTriggers = true)
     {
         GatherSphereCandidates(center, radius);
-        bool found = false;
+        var found = false;
         foreach (var proxy in _candidates)
         {
             if (proxy is ColliderShape shape && Accepts(shape.Owner, layerMask, hitTriggers)
@@ -53,8 +53,8 @@ internal sealed partial class PhysicsWorld
             throw new ArgumentOutOfRangeException(nameof(maxDistance), maxDistance, $"{nameof(maxDistance)} must not be negative.");
         _queryMask = layerMask;
         _queryTriggers = hitTriggers;
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? _world.DynamicTree.RayCast(origin, unit, _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
+        var found = float.IsPositiveInfinity(maxDistance)
+            ? _world.DynamicTree.RayCast(origin, unit, _rayPre, _rayPost, out var proxy, out var normal, out var lambda)
             : _world.DynamicTree.RayCast(origin, unit, NextAbove(maxDistance), _rayPre, _rayPost, out proxy, out normal, out lambda);
         if (!found || proxy is not ColliderShape shape || lambda > maxDistance)
         {
@@ -77,8 +77,9 @@ internal sealed partial class PhysicsWorld
 
     private static void InsertBySerial(List<Collider> results, Collider collider)
     {
-        int index = results.Count;
-        while (index > 0 && results[index - 1].Serial > collider.Serial) index--;
+        var index = results.Count;
+        while (index > 0 && results[index - 1].Serial > collider.Serial)
+            index--;
         results.Insert(index, collider);
     }
 

@@ -51,7 +51,8 @@ internal sealed partial class PhysicsWorld : IDisposable
     public void Step(float step)
     {
         PhysicsArgs.Positive(step, nameof(step));
-        foreach (var body in _bodies) body.PrepareStep(step, Gravity);
+        foreach (var body in _bodies)
+            body.PrepareStep(step, Gravity);
         _triggers.BeginStep();
         _pending = false;
         _world.Step(step, false);
@@ -64,7 +65,8 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     internal void AddBody(Body body)
     {
-        if (body.Rigid != null) throw new InvalidOperationException("The body is already in a world.");
+        if (body.Rigid is not null)
+            throw new InvalidOperationException("The body is already in a world.");
         body.Attach(this, _world.CreateRigidBody());
         _bodies.Add(body);
     }
@@ -73,7 +75,8 @@ internal sealed partial class PhysicsWorld : IDisposable
     internal void RemoveBody(Body body)
     {
         var rigid = body.Rigid;
-        if (rigid == null) return;
+        if (rigid is null)
+            return;
         SettlePending();
         _removals++;
         body.Detach();
@@ -84,7 +87,8 @@ internal sealed partial class PhysicsWorld : IDisposable
     /// <summary>Adds a collider to a body, placed at <paramref name="offset"/> in the body's frame.</summary>
     internal void AddCollider(Collider collider, Body body, Vector3 offset, Quaternion rotation, Vector3 scale)
     {
-        if (body.Rigid == null) throw new InvalidOperationException("The body is not in this world.");
+        if (body.Rigid is null)
+            throw new InvalidOperationException("The body is not in this world.");
         collider.SetOffset(offset, rotation, scale);
         collider.Attach(this, body.Rigid, body, _nextSerial++, collider.BuildShape());
         AttachShape(collider);
@@ -109,12 +113,13 @@ internal sealed partial class PhysicsWorld : IDisposable
     {
         var rigid = collider.Rigid;
         var shape = collider.Shape;
-        if (rigid == null || shape == null) return;
+        if (rigid is null || shape is null)
+            return;
         SettlePending();
         _removals++;
         _byShapeId.Remove(shape.ShapeId);
         var body = collider.AttachedBody;
-        if (body != null)
+        if (body is not null)
         {
             rigid.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             body.Colliders.Remove(collider);
@@ -132,10 +137,13 @@ internal sealed partial class PhysicsWorld : IDisposable
     {
         var rigid = collider.Rigid!;
         bool moved = (Vector3)rigid.Position != position, turned = (Quaternion)rigid.Orientation != rotation;
-        if (!moved && !turned) return;
+        if (!moved && !turned)
+            return;
         SettlePending();
-        if (moved) rigid.Position = position;
-        if (turned) rigid.Orientation = rotation;
+        if (moved)
+            rigid.Position = position;
+        if (turned)
+            rigid.Orientation = rotation;
     }
 
     /// <summary>A collider's size or scale changed: its shape is replaced, which ends and restarts its contacts.</summary>
@@ -168,7 +176,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     private static bool IsAwake(RigidBody rigid) => rigid.MotionType != MotionType.Static && rigid.IsActive;
 
     private static bool BothAsleep(Collider a, Collider b) =>
-        a.Rigid != null && b.Rigid != null && a.IsTrigger | b.IsTrigger && !IsAwake(a.Rigid) && !IsAwake(b.Rigid);
+        a.Rigid is not null && b.Rigid is not null && a.IsTrigger | b.IsTrigger && !IsAwake(a.Rigid) && !IsAwake(b.Rigid);
 
     /// <summary>The layers' collision matrix, for contacts and triggers alike; queries use their own masks.</summary>
     private sealed class LayerFilter : IBroadPhaseFilter
@@ -183,9 +191,12 @@ internal sealed partial class PhysicsWorld : IDisposable
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
             ref JVector normal, ref float penetration)
         {
-            if (shapeA is not ColliderShape a || shapeB is not ColliderShape b) return true;
-            if (!a.Owner.IsTrigger && !b.Owner.IsTrigger) return true;
-            if (penetration >= 0) owner._triggers.Add(a.Owner, b.Owner, Vector3.Zero, 0, 0);
+            if (shapeA is not ColliderShape a || shapeB is not ColliderShape b)
+                return true;
+            if (!a.Owner.IsTrigger && !b.Owner.IsTrigger)
+                return true;
+            if (penetration >= 0)
+                owner._triggers.Add(a.Owner, b.Owner, Vector3.Zero, 0, 0);
             return false;
         }
     }
