@@ -20,6 +20,7 @@ public partial class NetClient
         var context = SynchronizationContext.Current;
         try
         {
+            // Https only, without the loopback exception credentials get below: sent unasked, they reach whatever listens.
             if (PreAuthenticate && Credentials != null && _uri.Scheme != Uri.UriSchemeHttps)
                 throw new InvalidOperationException($"Credentials are sent ahead of a challenge over https only, not to {_uri.OriginalString}");
             // Answering a challenge over plain http would give the credentials away to anyone on the way.
