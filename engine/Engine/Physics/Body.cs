@@ -335,9 +335,9 @@ public sealed class Body : Component
     {
         var orientation = rigid.Orientation;
         JVector v = worldVector;
-        JVector local = JVector.ConjugatedTransform(v, orientation);
+        var local = JVector.ConjugatedTransform(v, orientation);
         var inverseInertia = rigid.InverseInertia;
-        JVector scaled = JVector.Transform(local, inverseInertia);
+        var scaled = JVector.Transform(local, inverseInertia);
         return JVector.Transform(scaled, orientation);
     }
 

@@ -9,7 +9,7 @@ namespace Engine.Physics;
 internal sealed class PairTracker
 {
     private List<Pair> _previous = new();
-    private List<Pair> _current = new();
+    private readonly List<Pair> _current = new();
     private List<Pair> _merged = new();
 
     // The order that sorts this step's pairs, and the serials they arrived with. The world reports its pairs in

@@ -62,8 +62,10 @@ internal sealed class PhysicsLoop : IFrameHook
         if (body.Entity.ActiveInHierarchy)
         {
             foreach (var collider in _moving)
+            {
                 if (collider.IsLive)
                     AddCollider(collider);
+            }
         }
         _moving.Clear();
     }
@@ -103,8 +105,10 @@ internal sealed class PhysicsLoop : IFrameHook
         {
             var components = node.Entity.Components;
             for (var i = 0; i < components.Count; i++)
+            {
                 if (components[i] is Body { Rigid: not null } body)
                     return body;
+            }
         }
         return null;
     }

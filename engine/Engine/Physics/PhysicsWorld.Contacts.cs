@@ -38,8 +38,10 @@ internal sealed partial class PhysicsWorld
         var impulseOnFirst = slot < 0 ? Vector3.Zero : ReadContact(ref contacts[slot], first, second);
         e = e with
         {
-            ImpulseOnA = first == e.A ? impulseOnFirst : -impulseOnFirst, PointStart = start,
-            PointCount = _points.Count - start, PendingSlot = -1,
+            ImpulseOnA = first == e.A ? impulseOnFirst : -impulseOnFirst,
+            PointStart = start,
+            PointCount = _points.Count - start,
+            PendingSlot = -1,
         };
         _events[index] = e;
         return e;
@@ -53,8 +55,10 @@ internal sealed partial class PhysicsWorld
         if (!_pending)
             return;
         for (var i = 0; i < _events.Count; i++)
+        {
             if (_events[i].PendingSlot >= 0)
                 ReadPending(i);
+        }
         _pending = false;
     }
 
@@ -141,8 +145,10 @@ internal sealed partial class PhysicsWorld
     private static int IndexOf(Span<ContactData> contacts, ArbiterKey key)
     {
         for (var i = 0; i < contacts.Length; i++)
+        {
             if (contacts[i].Key == key)
                 return i;
+        }
         return -1;
     }
 
