@@ -11,6 +11,14 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class Body : Component
 {
+    // Which of the simulation's motion axes each lock takes away.
+    private static readonly (BodyLocks Lock, MotionAxes Axis)[] LockedAxes =
+    [
+        (BodyLocks.PositionX, MotionAxes.LinearX), (BodyLocks.PositionY, MotionAxes.LinearY),
+        (BodyLocks.PositionZ, MotionAxes.LinearZ), (BodyLocks.RotationX, MotionAxes.AngularX),
+        (BodyLocks.RotationY, MotionAxes.AngularY), (BodyLocks.RotationZ, MotionAxes.AngularZ),
+    ];
+
     [Serialized] private float _mass = 1;
     [Serialized] private float _drag;
     [Serialized] private float _angularDrag = 0.05f;
@@ -344,18 +352,11 @@ public sealed class Body : Component
     private static MotionAxes AllowedMotionOf(BodyLocks locks)
     {
         var allowed = MotionAxes.All;
-        if ((locks & BodyLocks.PositionX) != 0)
-            allowed &= ~MotionAxes.LinearX;
-        if ((locks & BodyLocks.PositionY) != 0)
-            allowed &= ~MotionAxes.LinearY;
-        if ((locks & BodyLocks.PositionZ) != 0)
-            allowed &= ~MotionAxes.LinearZ;
-        if ((locks & BodyLocks.RotationX) != 0)
-            allowed &= ~MotionAxes.AngularX;
-        if ((locks & BodyLocks.RotationY) != 0)
-            allowed &= ~MotionAxes.AngularY;
-        if ((locks & BodyLocks.RotationZ) != 0)
-            allowed &= ~MotionAxes.AngularZ;
+        foreach (var (locked, axis) in LockedAxes)
+        {
+            if ((locks & locked) != 0)
+                allowed &= ~axis;
+        }
         return allowed;
     }
 }
