@@ -11,6 +11,14 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class Body : Component
 {
+    // Which of the simulation's motion axes each lock takes away.
+    private static readonly (BodyLocks Lock, MotionAxes Axis)[] LockedAxes =
+    [
+        (BodyLocks.PositionX, MotionAxes.LinearX), (BodyLocks.PositionY, MotionAxes.LinearY),
+        (BodyLocks.PositionZ, MotionAxes.LinearZ), (BodyLocks.RotationX, MotionAxes.AngularX),
+        (BodyLocks.RotationY, MotionAxes.AngularY), (BodyLocks.RotationZ, MotionAxes.AngularZ),
+    ];
+
     [Serialized] private float _mass = 1;
     [Serialized] private float _drag;
     [Serialized] private float _angularDrag = 0.05f;
@@ -59,14 +67,22 @@ public sealed class Body : Component
     public float Drag
     {
         get => _drag;
-        set { _drag = PhysicsArgs.NonNegative(value, nameof(Drag)); _dampedStep = float.NaN; }
+        set
+        {
+            _drag = PhysicsArgs.NonNegative(value, nameof(Drag));
+            _dampedStep = float.NaN;
+        }
     }
 
     /// <summary>Angular drag per second, applied like <see cref="Drag"/> to the angular velocity.</summary>
     public float AngularDrag
     {
         get => _angularDrag;
-        set { _angularDrag = PhysicsArgs.NonNegative(value, nameof(AngularDrag)); _dampedStep = float.NaN; }
+        set
+        {
+            _angularDrag = PhysicsArgs.NonNegative(value, nameof(AngularDrag));
+            _dampedStep = float.NaN;
+        }
     }
 
     public bool UseGravity
@@ -75,7 +91,8 @@ public sealed class Body : Component
         set
         {
             _useGravity = value;
-            if (value) Rigid?.SetActivationState(true);
+            if (value)
+                Rigid?.SetActivationState(true);
         }
     }
 
@@ -86,7 +103,8 @@ public sealed class Body : Component
         set
         {
             _isKinematic = value;
-            if (Rigid == null) return;
+            if (Rigid is null)
+                return;
             World!.SettlePending();
             Rigid.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
         }
@@ -101,41 +119,46 @@ public sealed class Body : Component
             if ((value & ~BodyLocks.All) != 0)
                 throw new ArgumentOutOfRangeException(nameof(Locks), value, $"{nameof(Locks)} has undefined bits.");
             _locks = value;
-            if (Rigid != null) Rigid.AllowedMotion = AllowedMotionOf(value);
+            if (Rigid is not null)
+                Rigid.AllowedMotion = AllowedMotionOf(value);
         }
     }
 
     public Vector3 Velocity
     {
-        get => Rigid != null ? (Vector3)Rigid.Velocity : _velocity;
+        get => Rigid is not null ? (Vector3)Rigid.Velocity : _velocity;
         set
         {
             PhysicsArgs.Finite(value, nameof(Velocity));
-            if (Rigid != null) Rigid.Velocity = value;
-            else _velocity = value;
+            if (Rigid is not null)
+                Rigid.Velocity = value;
+            else
+                _velocity = value;
         }
     }
 
     /// <summary>Angular velocity in radians per second about world axes.</summary>
     public Vector3 AngularVelocity
     {
-        get => Rigid != null ? (Vector3)Rigid.AngularVelocity : _angularVelocity;
+        get => Rigid is not null ? (Vector3)Rigid.AngularVelocity : _angularVelocity;
         set
         {
             PhysicsArgs.Finite(value, nameof(AngularVelocity));
-            if (Rigid != null) Rigid.AngularVelocity = value;
-            else _angularVelocity = value;
+            if (Rigid is not null)
+                Rigid.AngularVelocity = value;
+            else
+                _angularVelocity = value;
         }
     }
 
     /// <summary>World position of the body in the simulation; setting it moves the body there at once.</summary>
     public Vector3 Position
     {
-        get => Rigid != null ? (Vector3)Rigid.Position : _position;
+        get => Rigid is not null ? (Vector3)Rigid.Position : _position;
         set
         {
             PhysicsArgs.Finite(value, nameof(Position));
-            if (Rigid == null)
+            if (Rigid is null)
             {
                 _position = value;
                 return;
@@ -147,13 +170,13 @@ public sealed class Body : Component
 
     public Quaternion Rotation
     {
-        get => Rigid != null ? (Quaternion)Rigid.Orientation : _rotation;
+        get => Rigid is not null ? (Quaternion)Rigid.Orientation : _rotation;
         set
         {
             var normalized = Quaternion.Normalize(value);
             if (!float.IsFinite(normalized.W))
                 throw new ArgumentException($"{nameof(Rotation)} must be a finite, non-zero quaternion.", nameof(Rotation));
-            if (Rigid == null)
+            if (Rigid is null)
             {
                 _rotation = normalized;
                 return;
@@ -227,7 +250,8 @@ public sealed class Body : Component
     /// <summary>Keeps the simulated state so that re-enabling the body resumes where it stopped.</summary>
     internal void Detach()
     {
-        if (Rigid == null) return;
+        if (Rigid is null)
+            return;
         _position = Rigid.Position;
         _rotation = Rigid.Orientation;
         _velocity = Rigid.Velocity;
@@ -241,13 +265,15 @@ public sealed class Body : Component
     internal void UpdateMassInertia()
     {
         var rigid = Rigid;
-        if (rigid == null) return;
+        if (rigid is null)
+            return;
         JSymmetricMatrix inertia = default;
         float volume = 0;
         foreach (var collider in Colliders)
         {
-            if (collider.IsTrigger || collider.Shape == null) continue;
-            collider.Shape.CalculateMassInertia(out var shapeInertia, out _, out float shapeVolume);
+            if (collider.IsTrigger || collider.Shape is null)
+                continue;
+            collider.Shape.CalculateMassInertia(out var shapeInertia, out _, out var shapeVolume);
             inertia += shapeInertia;
             volume += shapeVolume;
         }
@@ -259,10 +285,11 @@ public sealed class Body : Component
     internal void PrepareStep(float step, Vector3 gravity)
     {
         var rigid = Rigid!;
-        bool active = rigid.IsActive;
+        var active = rigid.IsActive;
         WasAwake = active;
         // Asleep with nothing added: the step leaves it as it is.
-        if (!active && !_accumulated && _dampedStep == step) return;
+        if (!active && !_accumulated && _dampedStep == step)
+            return;
         if (rigid.MotionType != MotionType.Dynamic)
         {
             ClearAccumulated();
@@ -275,29 +302,34 @@ public sealed class Body : Component
             _dampedStep = step;
         }
 
-        Vector3 linear = _velocityChange + _stepAcceleration * step;
-        Vector3 angular = _angularVelocityChange + _angularStepAcceleration * step;
-        Vector3 momentum = _torque * step + _angularImpulse;
-        if (momentum != Vector3.Zero) angular += InverseWorldInertia(rigid, momentum);
+        var linear = _velocityChange + _stepAcceleration * step;
+        var angular = _angularVelocityChange + _angularStepAcceleration * step;
+        var momentum = _torque * step + _angularImpulse;
+        if (momentum != Vector3.Zero)
+            angular += InverseWorldInertia(rigid, momentum);
 
-        bool pushed = linear != Vector3.Zero || angular != Vector3.Zero;
-        if (pushed && !rigid.IsActive) rigid.SetActivationState(true);
+        var pushed = linear != Vector3.Zero || angular != Vector3.Zero;
+        if (pushed && !rigid.IsActive)
+            rigid.SetActivationState(true);
         // A sleeping body stays asleep under gravity alone, as it would in the simulation itself.
-        if (_useGravity && (pushed || rigid.IsActive)) linear += gravity * step;
+        if (_useGravity && (pushed || rigid.IsActive))
+            linear += gravity * step;
 
         // Written to the body's data rather than through the velocity setters, which would count every step's
         // gravity as a disturbance and keep resting bodies from ever falling asleep; so the locks are applied here.
         ref var data = ref rigid.Data;
-        if (linear != Vector3.Zero) data.Velocity += (JVector)Mask(linear, _locks, BodyLocks.PositionX);
-        if (angular != Vector3.Zero) data.AngularVelocity += (JVector)Mask(angular, _locks, BodyLocks.RotationX);
+        if (linear != Vector3.Zero)
+            data.Velocity += (JVector)Mask(linear, _locks, BodyLocks.PositionX);
+        if (angular != Vector3.Zero)
+            data.AngularVelocity += (JVector)Mask(angular, _locks, BodyLocks.RotationX);
         ClearAccumulated();
     }
 
     /// <summary>Drops the components along locked world axes; <paramref name="xLock"/> is the x flag of the kind.</summary>
     private static Vector3 Mask(Vector3 v, BodyLocks locks, BodyLocks xLock)
     {
-        int shift = BitOperations.TrailingZeroCount((int)xLock);
-        int bits = (int)locks >> shift;
+        var shift = BitOperations.TrailingZeroCount((int)xLock);
+        var bits = (int)locks >> shift;
         return new Vector3((bits & 1) != 0 ? 0 : v.X, (bits & 2) != 0 ? 0 : v.Y, (bits & 4) != 0 ? 0 : v.Z);
     }
 
@@ -309,23 +341,22 @@ public sealed class Body : Component
 
     private static Vector3 InverseWorldInertia(RigidBody rigid, Vector3 worldVector)
     {
-        JQuaternion orientation = rigid.Orientation;
+        var orientation = rigid.Orientation;
         JVector v = worldVector;
-        JVector local = JVector.ConjugatedTransform(v, orientation);
-        JSymmetricMatrix inverseInertia = rigid.InverseInertia;
-        JVector scaled = JVector.Transform(local, inverseInertia);
+        var local = JVector.ConjugatedTransform(v, orientation);
+        var inverseInertia = rigid.InverseInertia;
+        var scaled = JVector.Transform(local, inverseInertia);
         return JVector.Transform(scaled, orientation);
     }
 
     private static MotionAxes AllowedMotionOf(BodyLocks locks)
     {
         var allowed = MotionAxes.All;
-        if ((locks & BodyLocks.PositionX) != 0) allowed &= ~MotionAxes.LinearX;
-        if ((locks & BodyLocks.PositionY) != 0) allowed &= ~MotionAxes.LinearY;
-        if ((locks & BodyLocks.PositionZ) != 0) allowed &= ~MotionAxes.LinearZ;
-        if ((locks & BodyLocks.RotationX) != 0) allowed &= ~MotionAxes.AngularX;
-        if ((locks & BodyLocks.RotationY) != 0) allowed &= ~MotionAxes.AngularY;
-        if ((locks & BodyLocks.RotationZ) != 0) allowed &= ~MotionAxes.AngularZ;
+        foreach (var (locked, axis) in LockedAxes)
+        {
+            if ((locks & locked) != 0)
+                allowed &= ~axis;
+        }
         return allowed;
     }
 }

@@ -40,7 +40,8 @@ public sealed class CapsuleCollider : Collider
         get => _axis;
         set
         {
-            if (!Enum.IsDefined(value)) throw new ArgumentOutOfRangeException(nameof(Axis), value, "Unknown capsule axis.");
+            if (!Enum.IsDefined(value))
+                throw new ArgumentOutOfRangeException(nameof(Axis), value, "Unknown capsule axis.");
             _axis = value;
             GeometryChanged();
         }
@@ -56,7 +57,7 @@ public sealed class CapsuleCollider : Collider
 
     internal override RigidBodyShape CreateGeometry(Vector3 scale)
     {
-        (float along, float across) = _axis switch
+        var (along, across) = _axis switch
         {
             CapsuleAxis.X => (MathF.Abs(scale.X), MaxAbs(scale.Y, scale.Z)),
             CapsuleAxis.Z => (MathF.Abs(scale.Z), MaxAbs(scale.X, scale.Y)),
@@ -70,7 +71,7 @@ public sealed class CapsuleCollider : Collider
     internal override bool OverlapsSphere(Vector3 localCenter, float radius)
     {
         var closest = new Vector3(0, Math.Clamp(localCenter.Y, -_halfSegment, _halfSegment), 0);
-        float reach = _scaledRadius + radius;
+        var reach = _scaledRadius + radius;
         return Vector3.DistanceSquared(localCenter, closest) <= reach * reach;
     }
 }

@@ -46,7 +46,7 @@ public abstract class Collider : Component
             {
                 var own = Entity;
                 var bodyEntity = AttachedBody?.Entity;
-                _hasListeners = own.ContactListeners != 0 || (bodyEntity != null && bodyEntity != own && bodyEntity.ContactListeners != 0);
+                _hasListeners = own.ContactListeners != 0 || (bodyEntity is not null && bodyEntity != own && bodyEntity.ContactListeners != 0);
                 _listenersStamp = Entity.ContactListenersStamp;
             }
             return _hasListeners;
@@ -117,13 +117,16 @@ public abstract class Collider : Component
     /// <summary>Places the collider's node relative to the rigid body carrying it.</summary>
     internal void SetOffset(Vector3 offset, Quaternion rotation, Vector3 scale)
     {
-        if (offset == _offset && rotation == _offsetRotation && scale == _scale) return;
-        bool rescaled = scale != _scale;
+        if (offset == _offset && rotation == _offsetRotation && scale == _scale)
+            return;
+        var rescaled = scale != _scale;
         _offset = offset;
         _offsetRotation = rotation;
         _scale = scale;
-        if (rescaled) GeometryChanged();
-        else ApplyPose();
+        if (rescaled)
+            GeometryChanged();
+        else
+            ApplyPose();
     }
 
     /// <summary>Called by subclasses when their size changes: the shape is rebuilt at its place.</summary>
@@ -154,7 +157,8 @@ public abstract class Collider : Component
 
     private void ApplyPose()
     {
-        if (Shape == null) return;
+        if (Shape is null)
+            return;
         Shape.Translation = LocalTranslation();
         Shape.Transformation = LocalRotationMatrix();
         World!.ShapeMoved(this);

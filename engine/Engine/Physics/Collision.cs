@@ -37,8 +37,9 @@ public sealed partial class Collision
         Collider = other;
         Body = other.AttachedBody;
         Impulse = impulse;
-        if (_points.Length < count) _points = new ContactPoint[Math.Max(count, _points.Length * 2)];
-        for (int i = 0; i < count; i++)
+        if (_points.Length < count)
+            _points = new ContactPoint[Math.Max(count, _points.Length * 2)];
+        for (var i = 0; i < count; i++)
         {
             var point = points[start + i];
             _points[i] = flipNormals ? point with { Normal = -point.Normal } : point;

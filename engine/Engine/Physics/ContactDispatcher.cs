@@ -11,7 +11,7 @@ internal sealed class ContactDispatcher
     public void Dispatch(PhysicsWorld world)
     {
         var events = world.Events;
-        for (int i = 0; i < events.Count; i++)
+        for (var i = 0; i < events.Count; i++)
         {
             var e = events[i];
             DeliverToSide(ref e, i, e.A, e.B, world, flip: false);
@@ -25,26 +25,30 @@ internal sealed class ContactDispatcher
     private void DeliverToSide(ref PairEvent e, int index, Collider self, Collider other, PhysicsWorld world, bool flip)
     {
         // Most colliders have nobody listening on either entity: their report is neither filled nor offered.
-        if (!self.HasListeners) return;
+        if (!self.HasListeners)
+            return;
         var own = self.Entity;
         if (!e.IsTrigger)
         {
             // A listener that arrived during this dispatch asks for data nobody wanted after the step.
-            if (e.PendingSlot >= 0) e = world.ReadPending(index);
+            if (e.PendingSlot >= 0)
+                e = world.ReadPending(index);
             _collision.Fill(other, flip ? -e.ImpulseOnA : e.ImpulseOnA, world.Points, e.PointStart, e.PointCount, flip);
         }
         DeliverTo(own, e, other);
         var bodyEntity = self.AttachedBody?.Entity;
-        if (bodyEntity != null && bodyEntity != own) DeliverTo(bodyEntity, e, other);
+        if (bodyEntity is not null && bodyEntity != own)
+            DeliverTo(bodyEntity, e, other);
     }
 
     private void DeliverTo(Entity entity, in PairEvent e, Collider other)
     {
         var components = entity.Components;
-        for (int i = 0; i < components.Count; i++)
+        for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            if ((component.Callbacks & ComponentCallbacks.AnyContact) == 0 || !component.IsLive) continue;
+            if ((component.Callbacks & ComponentCallbacks.AnyContact) == 0 || !component.IsLive)
+                continue;
             try
             {
                 Deliver(component, e, other);

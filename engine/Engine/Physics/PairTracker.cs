@@ -9,7 +9,7 @@ namespace Engine.Physics;
 internal sealed class PairTracker
 {
     private List<Pair> _previous = new();
-    private List<Pair> _current = new();
+    private readonly List<Pair> _current = new();
     private List<Pair> _merged = new();
 
     // The order that sorts this step's pairs, and the serials they arrived with. The world reports its pairs in
@@ -31,7 +31,8 @@ internal sealed class PairTracker
     public void Add(Collider a, Collider b, Vector3 impulseOnA, int pointStart, int pointCount, int pendingSlot = -1)
     {
         long serialA = a.Serial, serialB = b.Serial;
-        if (serialA > serialB) (a, b, impulseOnA, serialA, serialB) = (b, a, -impulseOnA, serialB, serialA);
+        if (serialA > serialB)
+            (a, b, impulseOnA, serialA, serialB) = (b, a, -impulseOnA, serialB, serialA);
         _current.Add(new Pair(a, b, impulseOnA, pointStart, pointCount, serialA, serialB, pendingSlot));
     }
 
@@ -39,35 +40,38 @@ internal sealed class PairTracker
     /// <param name="keepUnseen">Whether a pair missing this step still touches (both sides asleep, for instance).</param>
     public void EndStep(bool isTrigger, List<PairEvent> events, Func<Collider, Collider, bool>? keepUnseen)
     {
-        bool arrivedAsBefore = SortCurrent();
-        int count = _current.Count;
+        var arrivedAsBefore = SortCurrent();
+        var count = _current.Count;
         if (arrivedAsBefore && _previousIsArrival)
         {
-            for (int k = 0; k < count; k++)
+            for (var k = 0; k < count; k++)
             {
                 var pair = _current[_order[k]];
-                if (k > 0 && Order(_current[_order[k - 1]], pair) == 0) continue;
+                if (k > 0 && Order(_current[_order[k - 1]], pair) == 0)
+                    continue;
                 events.Add(pair.ToEvent(PairPhase.Stay, isTrigger));
             }
             return;
         }
         _merged.Clear();
-        bool anyGone = false;
+        var anyGone = false;
         int i = 0, j = 0;
         while (i < count || j < _previous.Count)
         {
-            int order = i == count ? 1 : j == _previous.Count ? -1 : Order(_current[_order[i]], _previous[j]);
+            var order = i == count ? 1 : j == _previous.Count ? -1 : Order(_current[_order[i]], _previous[j]);
             if (order < 0)
             {
                 var pair = _current[_order[i++]];
-                if (_merged.Count > 0 && Order(_merged[^1], pair) == 0) continue;
+                if (_merged.Count > 0 && Order(_merged[^1], pair) == 0)
+                    continue;
                 _merged.Add(pair);
                 events.Add(pair.ToEvent(PairPhase.Enter, isTrigger));
             }
             else if (order == 0)
             {
                 var pair = _current[_order[i++]];
-                if (_merged.Count > 0 && Order(_merged[^1], pair) == 0) continue;
+                if (_merged.Count > 0 && Order(_merged[^1], pair) == 0)
+                    continue;
                 _merged.Add(pair);
                 j++;
                 events.Add(pair.ToEvent(PairPhase.Stay, isTrigger));
@@ -76,7 +80,7 @@ internal sealed class PairTracker
             {
                 var gone = _previous[j++];
                 anyGone = true;
-                if (keepUnseen != null && keepUnseen(gone.A, gone.B))
+                if (keepUnseen is not null && keepUnseen(gone.A, gone.B))
                 {
                     var kept = gone with { ImpulseOnA = Vector3.Zero, PointStart = 0, PointCount = 0, PendingSlot = -1 };
                     _merged.Add(kept);
@@ -96,18 +100,18 @@ internal sealed class PairTracker
     /// <returns>Whether the same pairs arrived as in the last step, in the same order.</returns>
     private bool SortCurrent()
     {
-        int count = _current.Count;
+        var count = _current.Count;
         if (count == _arrivedCount && ArrivedAsBefore())
             return true;
         if (_order.Length < count)
         {
-            int size = Math.Max(count, _order.Length * 2);
+            var size = Math.Max(count, _order.Length * 2);
             _order = new int[size];
             _scratch = new int[size];
             _arrivedA = new long[size];
             _arrivedB = new long[size];
         }
-        for (int k = 0; k < count; k++)
+        for (var k = 0; k < count; k++)
         {
             _order[k] = k;
             _arrivedA[k] = _current[k].SerialA;
@@ -124,16 +128,18 @@ internal sealed class PairTracker
     {
         var from = _order;
         var to = _scratch;
-        for (int width = 1; width < count; width *= 2)
+        for (var width = 1; width < count; width *= 2)
         {
-            for (int left = 0; left < count; left += 2 * width)
+            for (var left = 0; left < count; left += 2 * width)
             {
                 int middle = Math.Min(left + width, count), right = Math.Min(left + 2 * width, count);
                 int i = left, j = middle, k = left;
                 while (i < middle && j < right)
                     to[k++] = Order(_current[from[j]], _current[from[i]]) < 0 ? from[j++] : from[i++];
-                while (i < middle) to[k++] = from[i++];
-                while (j < right) to[k++] = from[j++];
+                while (i < middle)
+                    to[k++] = from[i++];
+                while (j < right)
+                    to[k++] = from[j++];
             }
             (from, to) = (to, from);
         }
@@ -143,17 +149,18 @@ internal sealed class PairTracker
 
     private bool ArrivedAsBefore()
     {
-        for (int k = 0; k < _arrivedCount; k++)
+        for (var k = 0; k < _arrivedCount; k++)
         {
             var pair = _current[k];
-            if (pair.SerialA != _arrivedA[k] || pair.SerialB != _arrivedB[k]) return false;
+            if (pair.SerialA != _arrivedA[k] || pair.SerialB != _arrivedB[k])
+                return false;
         }
         return true;
     }
 
     private static int Order(in Pair x, in Pair y)
     {
-        int first = x.SerialA.CompareTo(y.SerialA);
+        var first = x.SerialA.CompareTo(y.SerialA);
         return first != 0 ? first : x.SerialB.CompareTo(y.SerialB);
     }
 

@@ -16,7 +16,7 @@ public static class Physics
     {
         get
         {
-            if (_loop == null)
+            if (_loop is null)
             {
                 _loop = new PhysicsLoop();
                 FrameHooks.Add(FrameHookPoint.PhysicsStep, _loop);
@@ -47,7 +47,8 @@ public static class Physics
     /// <summary>Drops the world and everything in it; the next use starts a fresh one.</summary>
     internal static void Reset()
     {
-        if (_loop == null) return;
+        if (_loop is null)
+            return;
         FrameHooks.Remove(FrameHookPoint.PhysicsStep, _loop);
         _loop.World.Dispose();
         _loop = null;

@@ -37,7 +37,7 @@ internal static class PhysicsArgs
     public static Vector3 Direction(Vector3 value, string name)
     {
         Finite(value, name);
-        float length = value.Length();
+        var length = value.Length();
         if (length < 1e-12f)
             throw new ArgumentException($"{name} must not be the zero vector.", name);
         return value / length;

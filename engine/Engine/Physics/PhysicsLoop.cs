@@ -40,7 +40,7 @@ internal sealed class PhysicsLoop : IFrameHook
         body.Entity.GetInChildren(_moving);
         foreach (var collider in _moving)
         {
-            if (collider.World != null && collider.AttachedBody != body && NearestBody(collider) == body)
+            if (collider.World is not null && collider.AttachedBody != body && NearestBody(collider) == body)
             {
                 RemoveFromWorld(collider);
                 AddCollider(collider);
@@ -51,16 +51,21 @@ internal sealed class PhysicsLoop : IFrameHook
 
     public void RemoveBody(Body body)
     {
-        if (body.Rigid == null) return;
+        if (body.Rigid is null)
+            return;
         _moving.AddRange(body.Colliders);
-        foreach (var collider in _moving) RemoveFromWorld(collider);
+        foreach (var collider in _moving)
+            RemoveFromWorld(collider);
         World.RemoveBody(body);
         _bodies.Remove(body);
         // When only the body went (not its entity), its colliders fall back to a farther body or stand alone.
         if (body.Entity.ActiveInHierarchy)
         {
             foreach (var collider in _moving)
-                if (collider.IsLive) AddCollider(collider);
+            {
+                if (collider.IsLive)
+                    AddCollider(collider);
+            }
         }
         _moving.Clear();
     }
@@ -71,7 +76,7 @@ internal sealed class PhysicsLoop : IFrameHook
         collider.PulledStamp = -1;
         var body = NearestBody(collider);
         var node = collider.Node;
-        if (body != null)
+        if (body is not null)
         {
             RelativePose(node, body.Node, out var offset, out var rotation, out var scale);
             World.AddCollider(collider, body, offset, rotation, scale);
@@ -87,7 +92,8 @@ internal sealed class PhysicsLoop : IFrameHook
 
     private void RemoveFromWorld(Collider collider)
     {
-        if (collider.World == null) return;
+        if (collider.World is null)
+            return;
         World.RemoveCollider(collider);
         _colliders.Remove(collider);
     }
@@ -95,11 +101,14 @@ internal sealed class PhysicsLoop : IFrameHook
     /// <summary>The nearest live body on the collider's entity or an ancestor.</summary>
     private static Body? NearestBody(Collider collider)
     {
-        for (var node = collider.Node; node != null; node = node.Parent)
+        for (var node = collider.Node; node is not null; node = node.Parent)
         {
             var components = node.Entity.Components;
-            for (int i = 0; i < components.Count; i++)
-                if (components[i] is Body { Rigid: not null } body) return body;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Body { Rigid: not null } body)
+                    return body;
+            }
         }
         return null;
     }
@@ -108,15 +117,15 @@ internal sealed class PhysicsLoop : IFrameHook
     {
         // Nothing outside the physics moved, re-parented or re-layered a node since the last pull: every body
         // and collider is where the world has it.
-        long stamp = Node.LastStamp;
+        var stamp = Node.LastStamp;
         if (stamp == _pulledStamp)
             return;
         _pulledStamp = stamp;
         foreach (var body in _bodies)
         {
             var node = body.Node;
-            Vector3 position = node.Position;
-            Quaternion rotation = node.Rotation;
+            var position = node.Position;
+            var rotation = node.Rotation;
             if (!body.IsSyncedWith(position, rotation))
             {
                 body.Position = position;
@@ -124,7 +133,7 @@ internal sealed class PhysicsLoop : IFrameHook
                 body.MarkSynced(position, rotation);
             }
         }
-        for (int i = 0; i < _colliders.Count; i++)
+        for (var i = 0; i < _colliders.Count; i++)
         {
             var collider = _colliders[i];
             collider.Layer = collider.Entity.Layer;
@@ -132,9 +141,10 @@ internal sealed class PhysicsLoop : IFrameHook
             var body = collider.AttachedBody;
             // Most colliders sit still on their body: when no node between them changed since the last pull and
             // the body's scale is the same, the collider's place is what it was.
-            if (body == null)
+            if (body is null)
             {
-                if (!ChangedSince(node, null, collider.PulledStamp)) continue;
+                if (!ChangedSince(node, null, collider.PulledStamp))
+                    continue;
                 World.MoveStatic(collider, node.Position, node.Rotation);
                 collider.SetOffset(Vector3.Zero, Quaternion.Identity, node.LossyScale);
             }
@@ -142,7 +152,8 @@ internal sealed class PhysicsLoop : IFrameHook
             {
                 var bodyNode = body.Node;
                 var bodyScale = bodyNode.LossyScale;
-                if (bodyScale == collider.PulledBodyScale && !ChangedSince(node, bodyNode, collider.PulledStamp)) continue;
+                if (bodyScale == collider.PulledBodyScale && !ChangedSince(node, bodyNode, collider.PulledStamp))
+                    continue;
                 if (RelativePose(node, bodyNode, out var offset, out var rotation, out var scale))
                 {
                     collider.SetOffset(offset, rotation, scale);
@@ -167,7 +178,7 @@ internal sealed class PhysicsLoop : IFrameHook
     {
         for (var current = node; current != above; current = current.Parent)
         {
-            if (current == null || current.Stamp > stamp)
+            if (current is null || current.Stamp > stamp)
                 return true;
         }
         return false;
@@ -178,7 +189,8 @@ internal sealed class PhysicsLoop : IFrameHook
         foreach (var body in _bodies)
         {
             // A body asleep before and after the step has not moved since its node was last written.
-            if (!body.Rigid!.IsActive && !body.WasAwake) continue;
+            if (!body.Rigid!.IsActive && !body.WasAwake)
+                continue;
             var node = body.Node;
             node.SetSimulatedPose(body.Position, body.Rotation);
             body.MarkSynced(node.Position, node.Rotation);
@@ -195,7 +207,7 @@ internal sealed class PhysicsLoop : IFrameHook
         var current = node;
         while (current != ancestor)
         {
-            if (current == null)
+            if (current is null)
                 return false;
             offset = current.LocalPosition + Vector3.Transform(current.LocalScale * offset, current.LocalRotation);
             rotation = current.LocalRotation * rotation;

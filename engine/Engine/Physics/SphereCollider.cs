@@ -27,7 +27,7 @@ public sealed class SphereCollider : Collider
 
     internal override bool OverlapsSphere(Vector3 localCenter, float radius)
     {
-        float reach = _scaledRadius + radius;
+        var reach = _scaledRadius + radius;
         return localCenter.LengthSquared() <= reach * reach;
     }
 }
