@@ -14,7 +14,7 @@ namespace Benchmarks.Gameplay;
 /// Frames of a real match, headless: the game's scenes and fixture as the executable registers them, the arena
 /// composed by its bootstrap with its controllers, the player's ship, the bots and the mobs, all fighting. Each
 /// iteration starts a fresh match and measures the same stretch of it. The 14-ship frame is the baseline, so the
-/// ratio column shows how the frame grows with the number of ships.
+/// ratio column shows how the frame grows with the number of ships, to 50 and 80.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
@@ -32,6 +32,9 @@ public class BattleFrameBenchmarks
     [IterationSetup(Targets = [nameof(Frame50Ships)])]
     public void SetUp50() => StartMatch(50);
 
+    [IterationSetup(Targets = [nameof(Frame80Ships)])]
+    public void SetUp80() => StartMatch(80);
+
     [IterationSetup(Target = nameof(FirstArenaFrames))]
     public void SetUpBoot() => BootUntilTheWaitEnds();
 
@@ -48,6 +51,9 @@ public class BattleFrameBenchmarks
 
     [Benchmark(OperationsPerInvoke = MeasuredFrames)]
     public void Frame50Ships() => FrameRunner.Advance(MeasuredFrames, Dt);
+
+    [Benchmark(OperationsPerInvoke = MeasuredFrames)]
+    public void Frame80Ships() => FrameRunner.Advance(MeasuredFrames, Dt);
 
     /// <summary>The boot scene's wait ends: the arena is built, its bootstrap composes the match and starts it.</summary>
     [Benchmark]

@@ -15,6 +15,12 @@ public sealed class Operator : Component
 {
     [ExpectNotNull] public RigCamera? VirtualCamera;
 
+    /// <summary>
+    /// The height the ships sail at. The rig takes its targets no lower, so that a sinking ship stays watched from
+    /// where it went down instead of being followed under the sea.
+    /// </summary>
+    public float SeaLevel;
+
     private GameController? _gameController;
     private Ship? _ship;
 
@@ -37,5 +43,6 @@ public sealed class Operator : Component
             return;
         VirtualCamera.Follow = ship.AimPivot;
         VirtualCamera.LookAt = ship.AimPivot;
+        VirtualCamera.MinTargetHeight = SeaLevel;
     }
 }

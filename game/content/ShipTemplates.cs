@@ -21,6 +21,7 @@ public static class ShipTemplates
         public const float TurretFireRate = 1.5f;
         public const float TurretReach = 12f;
         public const float TurretTurnRate = 120f;
+        public const float TurretArc = AbeamArc;
         public const float ShieldFieldRadius = 4f;
     }
 
@@ -52,12 +53,18 @@ public static class ShipTemplates
         public const float BridgeHealth = 150f;
         public const float EngineHealth = 100f;
         public const float TurretHealth = 90f;
+        public const float TurretArc = AbeamArc;
         public const float HealerHealth = 80f;
         public const float HealerCooldown = 12f;
         public const float HealSeconds = 0.8f;
         public const float MineHealth = 40f;
         public const float MineTriggerRadius = 1.5f;
     }
+
+    // A bow and a stern turret that each swing well past the beam, so that their arcs overlap across it: whatever lies
+    // alongside the hull, from stem to stern, is in reach of one of them. At a right angle either side of its rest yaw
+    // each would leave a strip abeam, between the two turrets, that neither can reach.
+    private const float AbeamArc = 150f;
 
     private static readonly Color BridgeColour = new(0.9f, 0.9f, 0.95f);
     private static readonly Color EngineColour = new(0.3f, 0.5f, 0.9f);
@@ -77,6 +84,7 @@ public static class ShipTemplates
             turret.FireRate = Gunboat.TurretFireRate;
             turret.FireDistance = Gunboat.TurretReach;
             turret.RotationSpeed = Gunboat.TurretTurnRate;
+            turret.MaxRotationAngle = Gunboat.TurretArc;
         }
         ship.Shield("Shield", new(0f, 0f, 1f), 0.4f, Gunboat.ShieldHealth, AbilityColour, Gunboat.ShieldFieldRadius);
     });
@@ -106,8 +114,8 @@ public static class ShipTemplates
         ship.Module<Bridge>("Bridge", new(0f, 0f, 0.3f), 0.7f, Tender.BridgeHealth, BridgeColour);
         ship.Module<Gameplay.Engine>("EngineLeft", new(-0.7f, 0f, -2f), 0.45f, Tender.EngineHealth, EngineColour);
         ship.Module<Gameplay.Engine>("EngineRight", new(0.7f, 0f, -2f), 0.45f, Tender.EngineHealth, EngineColour);
-        ship.Turret("BowTurret", new(0f, 0f, 1.8f), 0f, 0.45f, Tender.TurretHealth, TurretColour);
-        ship.Turret("SternTurret", new(0f, 0f, -1f), 180f, 0.45f, Tender.TurretHealth, TurretColour);
+        foreach (var (name, place, yaw) in new[] { ("BowTurret", new Vector3(0f, 0f, 1.8f), 0f), ("SternTurret", new Vector3(0f, 0f, -1f), 180f) })
+            ship.Turret(name, place, yaw, 0.45f, Tender.TurretHealth, TurretColour).MaxRotationAngle = Tender.TurretArc;
         var healer = ship.Module<Healer>("Healer", new(0f, 0f, -0.4f), 0.4f, Tender.HealerHealth, AbilityColour, AbilityType.Heal);
         healer.AbilityCooldown = Tender.HealerCooldown;
         healer.HealAnimation = healer.Entity.Add<ClipPlayer>();

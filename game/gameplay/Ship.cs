@@ -256,15 +256,22 @@ public class Ship : Component, ICollisionEnter
         _isTriggerPulled = ShipOptions.AutoShoot;
     }
 
+    // With auto-aim on, the nearest enemy module is the fallback for an aim whose cone holds none: the player's aim is
+    // always the camera's heading, so without it a player looking elsewhere would never answer a ship shooting at them.
+    // With auto-aim off only the cone counts. One walk keeps both candidates, the later module winning equal distances.
     private void SelectTarget()
     {
         _target = null;
         var aimLengthSq = _aimVector.LengthSquared();
         var aiming = MathF.Sqrt(aimLengthSq) >= AimingThreshold;
-        if (!aiming && !ShipOptions.AutoAim)
+        var autoAim = ShipOptions.AutoAim;
+        if (!aiming && !autoAim)
             return;
         var own = Node.Position;
-        var best = float.MaxValue;
+        ShipModule? inCone = null;
+        ShipModule? nearest = null;
+        var bestInCone = float.MaxValue;
+        var bestNearest = float.MaxValue;
         foreach (var module in Registry.Active<ShipModule>())
         {
             var ship = module.MyShip;
@@ -273,13 +280,20 @@ public class Ship : Component, ICollisionEnter
             var position = module.Node.Position;
             var d = new Vector2(position.X - own.X, position.Z - own.Z);
             var d2 = d.LengthSquared();
-            if (d2 > _maxDistSq || d2 > best)
+            if (d2 > _maxDistSq)
                 continue;
-            if (aiming && FlatAngles.Unsigned(d, _aimVector) > MaxAimingAngle)
-                continue;
-            _target = module;
-            best = d2;
+            if (autoAim && d2 <= bestNearest)
+            {
+                nearest = module;
+                bestNearest = d2;
+            }
+            if (aiming && d2 <= bestInCone && FlatAngles.Unsigned(d, _aimVector) <= MaxAimingAngle)
+            {
+                inCone = module;
+                bestInCone = d2;
+            }
         }
+        _target = inCone ?? nearest;
     }
 
     protected override void OnLateFrame()
@@ -370,7 +384,7 @@ public class Ship : Component, ICollisionEnter
         public bool CanMoveBackward = true;
         public bool BrakeOnTurns;
 
-        /// <summary>Pick the nearest enemy module when not aiming.</summary>
+        /// <summary>Pick the nearest enemy module when not aiming, or when the aiming cone holds none.</summary>
         public bool AutoAim = true;
 
         /// <summary>Keep the trigger pulled.</summary>

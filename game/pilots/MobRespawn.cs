@@ -49,32 +49,54 @@ public sealed class MobRespawn : Component
 
     /// <summary>
     /// The first free cell of ring <paramref name="ring"/> or an outer one whose number within its ring is above
-    /// <paramref name="last"/>, which then becomes that number; <paramref name="center"/> itself when none is free.
+    /// <paramref name="last"/>, which then becomes that number. When that finds none, the first free cell of those
+    /// rings whatever its number, <paramref name="last"/> left as it is; <paramref name="center"/> itself when none is free.
     /// </summary>
     public Vector3 FindFreeSpot(Vector3 center, ref int last, int ring)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(ring);
         for (var s = ring; ; s++)
         {
-            var number = 0;
-            for (var x = -s; x <= s; x++)
+            if (FreeCell(center, s, last, out var point, out var number))
             {
-                for (var z = -s; z <= s; z++)
-                {
-                    if (Math.Abs(x) != s && Math.Abs(z) != s)
-                        continue;
-                    number++;
-                    if (number <= last)
-                        continue;
-                    var point = new Vector3(center.X + PositionSpread * x, center.Y, center.Z + PositionSpread * z);
-                    if (PhysicsQueries.CheckSphere(point, PositionSpread / 2f))
-                        continue;
-                    last = number;
-                    return point;
-                }
+                last = number;
+                return point;
             }
             if (s + 1 > MaxFreeSpotStepIndex)
-                return center;
+                break;
         }
+        // The numbers restart in every ring while last carries over from the inner ones, so the search above passes
+        // over, in each outer ring, the cells numbered up to the last one used further in: past about 40 mobs it would
+        // stack every further one on the centre, inside the others. Every cell gets one more look first.
+        for (var s = ring; s <= MaxFreeSpotStepIndex; s++)
+            if (FreeCell(center, s, 0, out var point, out _))
+                return point;
+        return center;
+    }
+
+    /// <summary>
+    /// The first free cell on the border of ring <paramref name="ring"/> whose number is above <paramref name="after"/>,
+    /// the cells numbered from 1 with x the outer and z the inner loop, both from -ring to ring.
+    /// </summary>
+    private bool FreeCell(Vector3 center, int ring, int after, out Vector3 point, out int number)
+    {
+        number = 0;
+        for (var x = -ring; x <= ring; x++)
+        {
+            for (var z = -ring; z <= ring; z++)
+            {
+                if (Math.Abs(x) != ring && Math.Abs(z) != ring)
+                    continue;
+                number++;
+                if (number <= after)
+                    continue;
+                point = new Vector3(center.X + PositionSpread * x, center.Y, center.Z + PositionSpread * z);
+                // A cell is free when no collider lies within half the spacing of it.
+                if (!PhysicsQueries.CheckSphere(point, PositionSpread / 2f))
+                    return true;
+            }
+        }
+        point = default;
+        return false;
     }
 }

@@ -4,8 +4,9 @@ namespace Engine.Visuals;
 
 /// <summary>
 /// A camera placement that follows a target: it sits at <see cref="FollowOffset"/> turned by the target's yaw, so
-/// turning the target swings the view round it, and looks at <see cref="LookAt"/>. Without targets it keeps the pose
-/// its node was given. The <see cref="CameraDirector"/> moves the rig and hands the winning rig's pose to its camera.
+/// turning the target swings the view round it, and looks at <see cref="LookAt"/>. A target below
+/// <see cref="MinTargetHeight"/> is taken at that height, straight above where it is. Without targets it keeps the
+/// pose its node was given. The <see cref="CameraDirector"/> moves the rig and hands the winning rig's pose to its camera.
 /// </summary>
 public sealed class RigCamera : Component
 {
@@ -14,8 +15,18 @@ public sealed class RigCamera : Component
     public Node? Follow;
     public Node? LookAt;
 
-    /// <summary>A rig whose own targets are unset takes this rig's, so several views can share one operator.</summary>
+    /// <summary>
+    /// A rig whose own targets are unset takes this rig's, and this rig's <see cref="MinTargetHeight"/> with them, so
+    /// several views can share one operator.
+    /// </summary>
     public RigCamera? TargetsFrom;
+
+    /// <summary>
+    /// The lowest height at which the rig follows and looks at its targets: one that goes deeper is still followed across
+    /// as though it were at this height, straight above where it is, so the view never drops through a floor such as a
+    /// water surface. No bound unless set.
+    /// </summary>
+    public float MinTargetHeight = float.NegativeInfinity;
 
     /// <summary>Offset from the follow target in its yaw frame: x right, y up, z forward.</summary>
     public Vector3 FollowOffset = new(0f, 12f, -18f);
@@ -31,9 +42,11 @@ public sealed class RigCamera : Component
 
     internal long ActivationOrder { get; private set; }
 
-    public Node? CurrentFollow => Live(Follow) ?? (TargetsFrom is { } other && other != this ? Live(other.Follow) : null);
+    public Node? CurrentFollow => Live(Follow) ?? Live(Lender?.Follow);
 
-    public Node? CurrentLookAt => Live(LookAt) ?? (TargetsFrom is { } other && other != this ? Live(other.LookAt) : null);
+    public Node? CurrentLookAt => Live(LookAt) ?? Live(Lender?.LookAt);
+
+    private RigCamera? Lender => TargetsFrom is { } other && other != this ? other : null;
 
     protected override void OnEnable() => ActivationOrder = ++_activations;
 
@@ -41,14 +54,14 @@ public sealed class RigCamera : Component
     public void Advance(float dt)
     {
         var node = Node;
-        if (CurrentFollow is { } follow)
+        if (Take(Follow, Lender?.Follow, out var followFloor) is { } follow)
         {
-            var goal = follow.Position + Vector3.Transform(FollowOffset, Orientation.FromYaw(follow.Yaw));
+            var goal = AtLeast(follow.Position, followFloor) + Vector3.Transform(FollowOffset, Orientation.FromYaw(follow.Yaw));
             node.Position = Vector3.Lerp(node.Position, goal, Approach(dt, PositionDamping));
         }
-        if (CurrentLookAt is { } lookAt)
+        if (Take(LookAt, Lender?.LookAt, out var lookAtFloor) is { } lookAt)
         {
-            var toward = lookAt.Position - node.Position;
+            var toward = AtLeast(lookAt.Position, lookAtFloor) - node.Position;
             if (toward.LengthSquared() > 1e-10f)
             {
                 var goal = Orientation.LookRotation(toward, Vector3.UnitY);
@@ -56,6 +69,20 @@ public sealed class RigCamera : Component
             }
         }
     }
+
+    // An own target goes with this rig's lowest height, a borrowed one with its lender's.
+    private Node? Take(Node? own, Node? lent, out float minHeight)
+    {
+        if (Live(own) is { } mine)
+        {
+            minHeight = MinTargetHeight;
+            return mine;
+        }
+        minHeight = Lender?.MinTargetHeight ?? MinTargetHeight;
+        return Live(lent);
+    }
+
+    private static Vector3 AtLeast(Vector3 point, float minHeight) => point with { Y = MathF.Max(point.Y, minHeight) };
 
     // Exponential approach, so the motion is the same at any frame rate.
     private static float Approach(float dt, float damping) => damping <= 0f ? 1f : 1f - MathF.Exp(-dt / damping);

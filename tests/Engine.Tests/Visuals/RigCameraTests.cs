@@ -138,4 +138,41 @@ public sealed class RigCameraTests : EngineTest
 
         AssertNear(new Vector3(0f, 30f, 9f), _camera.Position);
     }
+
+    [Fact]
+    public void A_target_below_the_lowest_height_is_followed_across_and_looked_at_from_above_it()
+    {
+        var target = Target(new Vector3(5f, -30f, 5f), yaw: 90f);
+        var rig = Rig(target);
+        rig.MinTargetHeight = 0f;
+
+        FrameRunner.Tick(Step);
+        AssertNear(new Vector3(-13f, 12f, 5f), _camera.Position);
+        AssertNear(Vector3.Normalize(new Vector3(5f, 0f, 5f) - _camera.Position), _camera.Forward);
+
+        target.Position = new Vector3(-20f, -50f, 5f);
+        FrameRunner.Tick(Step);
+        AssertNear(new Vector3(-38f, 12f, 5f), _camera.Position);
+
+        // Above it the height counts as it is.
+        target.Position = new Vector3(0f, 4f, 0f);
+        FrameRunner.Tick(Step);
+        AssertNear(new Vector3(-18f, 16f, 0f), _camera.Position);
+    }
+
+    [Fact]
+    public void A_rig_that_copies_the_targets_of_another_takes_its_lowest_height_with_them()
+    {
+        var target = Target(new Vector3(0f, -100f, 10f), 0f);
+        var operatorRig = Rig(target, priority: 1);
+        operatorRig.MinTargetHeight = -1f;
+        var view = Rig(null, priority: 50);
+        view.TargetsFrom = operatorRig;
+        view.FollowOffset = new Vector3(0f, 30f, -1f);
+
+        FrameRunner.Tick(Step);
+
+        AssertNear(new Vector3(0f, 29f, 9f), _camera.Position);
+        AssertNear(Vector3.Normalize(new Vector3(0f, -1f, 10f) - _camera.Position), _camera.Forward);
+    }
 }

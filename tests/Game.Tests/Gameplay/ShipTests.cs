@@ -140,7 +140,7 @@ public class ShipTests : CombatTest
     }
 
     [Fact]
-    public void Equal_distances_go_to_the_later_module_and_aiming_selects_only_inside_the_cone()
+    public void Equal_distances_go_to_the_later_module_aiming_selects_inside_the_cone_and_auto_aim_fills_an_empty_one()
     {
         var own = Place(Hull(s => s.Module<ShipModule>("Own", Vector3.Zero, 0.4f, 100f, Grey)), Vector3.Zero);
         var enemy = Place(Hull(s =>
@@ -153,21 +153,34 @@ public class ShipTests : CombatTest
         var left = ModuleOf<ShipModule>(enemy, "Left");
         Assert.Same(right, own.CurTarget);
 
-        // (±3, 10) lies 16.7 degrees off the bow: an aim of length 0.1 aims, and nothing is inside its cone.
+        // (±3, 10) lies 16.7 degrees off the bow: an aim of length 0.1 aims, and nothing is inside its cone, so
+        // auto-aim takes the nearest module as though the ship were not aiming.
         own.SetAimVector(new Vector2(0f, 0.1f));
         Tick();
-        Assert.Null(own.CurTarget);
+        Assert.Same(right, own.CurTarget);
 
         own.SetAimVector(new Vector2(0f, 0.099f));
         Tick();
         Assert.Same(right, own.CurTarget);
+
+        // Inside the cone the cone decides, even against a nearer module outside it.
+        var nearer = Place(Hull(s => s.Module<ShipModule>("Near", Vector3.Zero, 0.4f, 100f, Grey)), new Vector3(6f, 0f, 0f), team: 1);
+        own.SetAimVector(Vector2.Normalize(new Vector2(-3f, 10f)));
+        Tick(2);
+        Assert.Same(left, own.CurTarget);
+        Spawn.Destroy(nearer.Entity);
+        Tick();
+
+        own.ShipOptions.AutoAim = false;
+        own.SetAimVector(new Vector2(0f, 0.1f));
+        Tick();
+        Assert.Null(own.CurTarget);
 
         own.SetAimVector(Vector2.Normalize(new Vector2(-3f, 10f)));
         Tick();
         Assert.Same(left, own.CurTarget);
 
         own.SetAimVector(Vector2.Zero);
-        own.ShipOptions.AutoAim = false;
         Tick();
         Assert.Null(own.CurTarget);
     }

@@ -87,4 +87,31 @@ public sealed class CleanStartTests : MatchTest
         var water = sea.Entity.Get<MeshView>()!;
         Assert.True(water.Size.X / 2f >= ViewCamera.Main.Far && water.Size.Z / 2f >= ViewCamera.Main.Far);
     }
+
+    [Fact]
+    public void After_the_players_ship_dies_the_camera_stays_above_the_sea_looking_at_where_it_sinks()
+    {
+        StartArena();
+        Tick(20);
+        var sea = Registry.Active<SeaUnderCamera>().Single().Node;
+        var ship = Bootstrap.BattleController.GetProtagonistShip()!;
+        var rig = Registry.Active<RigCamera>().First(r => r.Entity.Name == "View Chase");
+        ship.Die();
+
+        foreach (var seconds in new[] { 10, 20 })
+        {
+            Tick(60 * 10);
+            var eye = ViewCamera.Main!.Node.Position;
+            var hull = ship.Node.Position;
+            // As high above the water as it chases a ship afloat.
+            Assert.True(eye.Y - sea.Position.Y >= rig.FollowOffset.Y, $"{seconds} s after the death the camera is at {eye}, the sea at {sea.Position.Y}.");
+            Assert.Same(ship.AimPivot, rig.Follow);
+            Assert.Same(ship.AimPivot, rig.LookAt);
+            // Straight above the sunk hull, at the height the ships sail at, is the middle of the view.
+            var seen = ViewCamera.Main.WorldToViewport(hull with { Y = 0f });
+            Assert.True(MathF.Abs(seen.X - 0.5f) < 0.02f && MathF.Abs(seen.Y - 0.5f) < 0.02f && seen.Z > 0f,
+                $"{seconds} s after the death the spot above the hull is at {seen} of the view.");
+        }
+        Assert.True(ship.Node.Position.Y < sea.Position.Y - 5f, $"The hull is at {ship.Node.Position}: it has not sunk.");
+    }
 }

@@ -90,6 +90,21 @@ public class MobRespawnTests : CombatTest
     }
 
     [Fact]
+    public void A_hundred_mobs_from_one_spawner_each_get_a_cell_of_their_own()
+    {
+        _spawner.PositionSpread = 8f;
+        _spawner.MobGroups = [new MobGroup { MobPrefab = Mob(BotControl.AiMode.Melee, "Biter"), Count = 100 }];
+
+        Assert.Equal(100, _spawner.RespawnMobs());
+
+        var spots = Registry.Active<Ship>().Select(m => m.Node.Position).ToArray();
+        Assert.Equal(100, spots.Length);
+        var closest = spots.SelectMany((a, i) => spots.Skip(i + 1).Select(b => Vector3.Distance(a, b))).Min();
+        Assert.True(closest >= _spawner.PositionSpread - 1e-3f, $"Two mobs are {closest} apart.");
+        Assert.All(spots, p => Assert.True(Vector3.Distance(p, Origin) <= MobRespawn.MaxFreeSpotStepIndex * _spawner.PositionSpread * MathF.Sqrt(2f) + 1e-3f));
+    }
+
+    [Fact]
     public void A_group_without_a_mob_ship_is_refused_by_its_index_before_any_mob_is_spawned()
     {
         _spawner.MobGroups =

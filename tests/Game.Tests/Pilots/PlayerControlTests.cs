@@ -26,6 +26,39 @@ public class PlayerControlTests : PilotTest
         Assert.Equal(1f, ship.AimVector.Length(), 5);
     }
 
+    // The player's aim is the camera's heading, straight ahead here, and the enemy sits well outside its cone.
+    [Theory]
+    [InlineData(45f, true)]
+    [InlineData(90f, true)]
+    [InlineData(135f, true)]
+    [InlineData(45f, false)]
+    [InlineData(90f, false)]
+    [InlineData(135f, false)]
+    public void An_idle_players_gunboat_fires_back_at_a_gunboat_off_its_heading_only_with_auto_aim(float bearing, bool autoAim)
+    {
+        var ship = SpawnPlayer(Content.Gunboat, Vector3.Zero);
+        ship.ShipOptions.AutoAim = autoAim;
+        var enemy = Place(Content.Gunboat, Orientation.ForwardOf(bearing) * 9f, yaw: bearing + 180f, team: 1);
+
+        Tick(60 * 5);
+
+        Assert.True(ship.IsAlive && ship.ValidHealth < ship.ValidMaxHealth, "The enemy did not fire at the player.");
+        var shots = ship.Modules.OfType<Weapon>().Sum(w => w.WeaponAnimator!.TriggerCount(Weapon.AnimShootParam));
+        if (autoAim)
+        {
+            Assert.NotNull(ship.CurTarget);
+            Assert.Same(enemy, ship.CurTarget.MyShip);
+            Assert.True(shots > 0);
+            Assert.True(enemy.ValidHealth < enemy.ValidMaxHealth, "No shot of the player's hit the enemy.");
+        }
+        else
+        {
+            Assert.Null(ship.CurTarget);
+            Assert.Equal(0, shots);
+            Assert.Equal(enemy.ValidMaxHealth, enemy.ValidHealth);
+        }
+    }
+
     [Fact]
     public void Tank_controls_take_the_stick_as_read_whatever_the_camera_does()
     {
