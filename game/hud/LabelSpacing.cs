@@ -7,8 +7,8 @@ namespace Velmora.UI;
 /// <summary>
 /// Keeps the ship labels under its object readable when ships crowd and when they pass under the HUD. Each late
 /// frame, a label that meets one of the HUD's <see cref="LabelFreeZone"/>s is first pushed aside by the shortest
-/// move that clears them all, at most its own width sideways or its own height up or down, and hidden while no such
-/// move exists; then, from the label resting lowest on the screen up, a label that would overlap one already placed is
+/// move that clears them all, at most its own width sideways or its own height up or down and not off the screen,
+/// and hidden while no such move exists; then, from the label resting lowest on the screen up, a label that would overlap one already placed is
 /// lifted just above it, the player's own label also above the zones kept for it (the target marker). A label lifted
 /// into the HUD is hidden. Only the labels' offsets from their anchors change, and their parts are shown or hidden;
 /// the anchors stay where the labels put them.
@@ -24,14 +24,16 @@ public sealed class LabelSpacing : Component
     private Placed[] _placed = new Placed[16];
     private Zone[] _zones = new Zone[16];
     private int _zoneCount;
+    private Rect _area;
 
     protected override void OnLateFrame()
     {
         var holder = Entity.Get<RectTransform>();
         if (holder is null)
             return;
+        _area = holder.Rect;
         GatherZones(holder.Canvas);
-        var count = Gather(holder.Rect);
+        var count = Gather(_area);
         for (var i = 0; i < count; i++)
             PushAside(ref _placed[i]);
         SortByHeight(count);
@@ -123,6 +125,10 @@ public sealed class LabelSpacing : Component
     {
         var length = MathF.Abs(move.X) + MathF.Abs(move.Y);
         if (length >= bestLength || MathF.Abs(move.X) > label.Width || MathF.Abs(move.Y) > label.Height)
+            return;
+        // A push that runs the label off the screen shows no more of it than hiding it would.
+        if ((move.X < 0f && label.Left + move.X < _area.Left) || (move.X > 0f && label.Right + move.X > _area.Right)
+            || (move.Y < 0f && label.Bottom + move.Y < _area.Bottom) || (move.Y > 0f && label.Top + move.Y > _area.Top))
             return;
         label.X += move.X;
         label.Bottom += move.Y;

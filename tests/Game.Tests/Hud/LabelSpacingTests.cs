@@ -78,8 +78,8 @@ public class LabelSpacingTests : GameTest
         Assert.All(new[] { lowest, upper, top, alone }, r => Assert.Equal(Offset, r.AnchoredPosition));
     }
 
-    // A label anchored at the middle of the 1280x720 canvas rests over x 595..685 and y 372..402; zones are x, y,
-    // width, height, one after another; a push clears a zone by the gap of 2.
+    // A label anchored at the middle of the 1280x720 canvas rests over x 595..685 and y 372..402 (anchored at y 670,
+    // over y 682..712); zones are x, y, width, height, one after another; a push clears a zone by the gap of 2.
     [Theory]
     [InlineData(new[] { 540f, 395f, 200f, 40f }, 0f, -9f)] // a panel above: down under it
     [InlineData(new[] { 540f, 300f, 200f, 80f }, 0f, 10f)] // a caption below: up over it
@@ -87,11 +87,12 @@ public class LabelSpacingTests : GameTest
     [InlineData(new[] { 670f, 300f, 200f, 200f }, -17f, 0f)] // a panel's left edge: out to the left
     [InlineData(new[] { 500f, 250f, 300f, 300f }, float.NaN, float.NaN)] // deep under a panel: hidden
     [InlineData(new[] { 540f, 395f, 200f, 40f, 540f, 340f, 200f, 30f }, float.NaN, float.NaN)] // down would meet the one below
-    public void A_label_that_meets_the_hud_is_pushed_aside_by_the_shortest_clear_move_or_hidden(float[] zones, float pushX, float pushY)
+    [InlineData(new[] { 540f, 650f, 200f, 40f }, float.NaN, float.NaN, 670f)] // near the top edge up would run it off the screen
+    public void A_label_that_meets_the_hud_is_pushed_aside_by_the_shortest_clear_move_or_hidden(float[] zones, float pushX, float pushY, float anchorY = 360f)
     {
         for (var i = 0; i < zones.Length; i += 4)
             Zone(zones[i], zones[i + 1], zones[i + 2], zones[i + 3]);
-        var label = Label(0.5f, 0.5f);
+        var label = Label(0.5f, anchorY / 720f);
 
         Tick();
 
