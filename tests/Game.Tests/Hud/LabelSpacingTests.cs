@@ -147,4 +147,21 @@ public class LabelSpacingTests : GameTest
         Tick();
         Assert.Equal(Offset, own.AnchoredPosition);
     }
+
+    [Fact]
+    public void A_steady_frame_of_crowded_labels_among_the_hud_allocates_nothing()
+    {
+        Zone(540f, 395f, 200f, 40f);
+        Zone(615f, 300f, 56f, 56f, ownLabelOnly: true);
+        Label(0.5f, 0.5f, own: true);
+        Label(0.51f, 0.5f);
+        Label(0.49f, 0.52f);
+        Label(0.1f, 0.5f);
+        Tick(3);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Tick(10);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
