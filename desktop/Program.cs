@@ -19,8 +19,7 @@ public static class Program
         }
         catch (ArgumentException error)
         {
-            Console.Error.WriteLine(error.Message);
-            Console.Error.WriteLine("Run with --help for the options.");
+            Console.Error.WriteLine($"{error.Message} Run with --help for the options.");
             return 2;
         }
         if (options.UsageRequested)

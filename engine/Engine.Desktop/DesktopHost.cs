@@ -14,6 +14,9 @@ namespace Engine.Desktop;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
+    /// <summary>What Raylib itself reports: its warnings and errors, such as a GL driver's.</summary>
+    internal const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
+
     private static readonly Raylib_cs.Color NoCamera = new(0, 0, 0, 255);
 
     private readonly DesktopOptions _options;
@@ -29,12 +32,12 @@ public sealed class DesktopHost : IDisposable
     {
         _options = options;
         RequireDisplay();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(RaylibLogLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
         // Only the window's close button quits; Escape belongs to the game.
         Raylib.SetExitKey(KeyboardKey.Null);
         App.UrlOpener = SystemBrowser.Open;
@@ -160,21 +163,17 @@ public sealed class DesktopHost : IDisposable
             Save(due);
     }
 
+    // The options checked the path at start; a shot that fails now (a full disk, a folder taken away) costs that
+    // shot only, and the run goes on to its end.
     private static void Save(string path)
     {
-        Rlgl.DrawRenderBatchActive();
-        var full = Path.GetFullPath(path);
-        if (Path.GetDirectoryName(full) is { Length: > 0 } folder)
-            Directory.CreateDirectory(folder);
-        var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!(bool)Raylib.ExportImage(image, full))
-                throw new IOException($"The screenshot could not be written to {full}.");
+            ScreenshotFile.Save(path);
         }
-        finally
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            Raylib.UnloadImage(image);
+            EngineLog.Error($"Screenshot not saved, the run goes on: {error.Message}");
         }
     }
 

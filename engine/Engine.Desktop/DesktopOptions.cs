@@ -13,13 +13,15 @@ public readonly record struct ScheduledScreenshot(double AtSeconds, string Path)
 /// </summary>
 public sealed record DesktopOptions
 {
-    public const string Usage =
+    public static readonly string Usage =
         $$"""
         Options (times count the frame time the game has run, its first frame included):
-          --size WIDTHxHEIGHT            the window's size in pixels (default 1280x720)
+          --size WIDTHxHEIGHT            the window's size in pixels (default 1280x720), from {{MinWidth}}x{{MinHeight}} to {{MaxWidth}}x{{MaxHeight}}
           --seed N                       seeds the game's random numbers
           --quit-after SECONDS           quits once that much time has run
-          --screenshot SECONDS FILE.png  saves what the window shows once that much time has run (repeatable)
+          --screenshot SECONDS FILE.png  saves what the window shows once that much time has run (repeatable); the
+                                         file's folder must be one that can be made and written, and the time no
+                                         later than --quit-after
           --input-script FILE            plays the timed inputs of FILE instead of reading the keyboard, mouse and
                                          gamepad, the UI pointer included, with a fixed frame time, so that a seed
                                          and a script play alike on every machine
@@ -28,6 +30,15 @@ public sealed record DesktopOptions
           --help                         shows this text
         {{InputScriptFile.Syntax}}
         """;
+
+    /// <summary>The smallest window the host lets the window be resized to.</summary>
+    public const int MinWidth = 320, MinHeight = 180;
+
+    /// <summary>
+    /// The largest window: an 8K screen. The window system would open a larger one past any screen, or fail with a
+    /// raw protocol error once a side passes what it can address.
+    /// </summary>
+    public const int MaxWidth = 7680, MaxHeight = 4320;
 
     /// <summary>The frame time a script plays at unless <c>--frame-time</c> gives another.</summary>
     public const double ScriptFrameTime = 1.0 / 60.0;
@@ -50,7 +61,11 @@ public sealed record DesktopOptions
     /// <summary>Set by <c>--help</c>: the caller shows <see cref="Usage"/> and runs nothing.</summary>
     public bool UsageRequested { get; init; }
 
-    /// <summary>Reads the options; anything unknown or malformed fails with the option and the value named.</summary>
+    /// <summary>
+    /// Reads the options; anything unknown or malformed, and anything that could not work (a screenshot that cannot be
+    /// saved where it is asked for or comes after the run ends, a window out of bounds), fails with the option and the
+    /// value named, before any window opens.
+    /// </summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var options = new DesktopOptions();
@@ -71,6 +86,7 @@ public sealed record DesktopOptions
                     var path = Value(args, ref i, name);
                     if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                         throw new ArgumentException($"Option '--screenshot' needs a .png file path after the time, got '{path}'.");
+                    ScreenshotFile.RequireWritable(path);
                     screenshots.Add(new ScheduledScreenshot(at, path));
                     break;
                 case "--frame-time":
@@ -96,6 +112,9 @@ public sealed record DesktopOptions
             }
         }
         screenshots.Sort((a, b) => a.AtSeconds.CompareTo(b.AtSeconds));
+        if (options.QuitAfterSeconds is { } quitAfter && screenshots is [.., var last] && last.AtSeconds > quitAfter)
+            throw new ArgumentException(
+                $"Option '--screenshot {Seconds(last.AtSeconds)} {last.Path}' comes after '--quit-after {Seconds(quitAfter)}': the run ends before it.");
         return options with { Screenshots = screenshots };
     }
 
@@ -116,14 +135,18 @@ public sealed record DesktopOptions
             ? value
             : throw new ArgumentException($"Option '{name}' needs a time in seconds (0 or more), got '{text}'.");
 
+    private static string Seconds(double value) => value.ToString(CultureInfo.InvariantCulture);
+
     private static (int Width, int Height) ParseSize(string text)
     {
         var parts = text.Split('x', 'X');
-        if (parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
-            && width > 0 && height > 0)
-            return (width, height);
-        throw new ArgumentException($"Option '--size' needs WIDTHxHEIGHT in pixels, got '{text}'.");
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            || width <= 0 || height <= 0)
+            throw new ArgumentException($"Option '--size' needs WIDTHxHEIGHT in pixels, got '{text}'.");
+        if (width is < MinWidth or > MaxWidth || height is < MinHeight or > MaxHeight)
+            throw new ArgumentException($"Option '--size' needs a window from {MinWidth}x{MinHeight} to {MaxWidth}x{MaxHeight} pixels, got '{text}'.");
+        return (width, height);
     }
 }

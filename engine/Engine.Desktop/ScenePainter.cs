@@ -7,14 +7,19 @@ using Shader = Engine.Visuals.Shader;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Draws what the scene holds from one camera: mesh views (opaque first, then the transparent queues), aim sectors
-/// and particles. Reads the engine's live registries only, so a frame allocates nothing.
+/// Draws what the scene holds from one camera: mesh views (opaque first, then rings, then the transparent queues),
+/// aim sectors and particles. Reads the engine's live registries only, so a frame allocates nothing.
 /// </summary>
 public sealed class ScenePainter : IDisposable
 {
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
     private static readonly Color DefaultLight = new(0.75f, 0.75f, 0.72f);
     private static readonly Color DefaultAmbient = new(0.35f, 0.36f, 0.4f);
+
+    private const int RingSegments = 48;
+
+    // The unit circle a ring's band is laid along, made once so that drawing a ring computes no angles.
+    private static readonly Vector2[] RingCircle = UnitCircle(RingSegments);
 
     private readonly LitMeshes _meshes = new();
 
@@ -24,6 +29,8 @@ public sealed class ScenePainter : IDisposable
         ClipAtCameraPlanes(camera);
         SetLight();
         DrawMeshes(transparent: false);
+        // Under the see-through meshes (a shield's field), which would otherwise hide the rings inside them.
+        DrawRings();
         DrawMeshes(transparent: true);
         DrawShapes();
         DrawParticles();
@@ -105,6 +112,47 @@ public sealed class ScenePainter : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void DrawRings()
+    {
+        var rings = Registry.Active<RingRenderer>();
+        if (rings.Count == 0)
+            return;
+        Rlgl.DisableBackfaceCulling();
+        for (var i = 0; i < rings.Count; i++)
+        {
+            var ring = rings[i];
+            var (inner, outer) = ring.Edges;
+            if (!(outer > inner))
+                continue;
+            var centre = ring.Node.Position + new Vector3(0f, ring.Lift, 0f);
+            var colour = RaylibSpace.Colour(ring.DrawColor);
+            for (var s = 0; s < RingSegments; s++)
+            {
+                var a = RingCircle[s];
+                var b = RingCircle[s + 1];
+                var innerA = RaylibSpace.Point(centre + new Vector3(a.X * inner, 0f, a.Y * inner));
+                var outerA = RaylibSpace.Point(centre + new Vector3(a.X * outer, 0f, a.Y * outer));
+                var innerB = RaylibSpace.Point(centre + new Vector3(b.X * inner, 0f, b.Y * inner));
+                var outerB = RaylibSpace.Point(centre + new Vector3(b.X * outer, 0f, b.Y * outer));
+                Raylib.DrawTriangle3D(innerA, outerA, outerB, colour);
+                Raylib.DrawTriangle3D(innerA, outerB, innerB, colour);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static Vector2[] UnitCircle(int segments)
+    {
+        var points = new Vector2[segments + 1];
+        for (var s = 0; s <= segments; s++)
+        {
+            var angle = MathF.Tau * s / segments;
+            points[s] = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        }
+        return points;
     }
 
     private static Vector3 OnGround(Node node, Vector2 point) => node.TransformPoint(new Vector3(point.X, 0f, point.Y));

@@ -23,7 +23,8 @@ namespace Velmora.Content;
 /// The battle HUD: a canvas whose widgets are bound to the HUD's view model. The mob counter, clock and countdown
 /// banner sit at the top, the view and quit buttons top right, the options on the left, the target marker over the
 /// target, the auto-shoot badge bottom centre and the ability controls bottom right; the floating labels go under
-/// all of it, and the drag area that turns the camera under everything.
+/// all of it and keep clear of its panels, buttons and captions, and the drag area that turns the camera under
+/// everything.
 /// </summary>
 public sealed class HudWidgets
 {
@@ -129,13 +130,15 @@ public sealed class HudWidgets
         Panel(marker.Node, "Right", new RectPlacement(new Vector2(1f, 0f), Vector2.One, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(MarkerEdge, 0f)), MarkerColour);
         Panel(marker.Node, "Top", new RectPlacement(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, MarkerEdge)), MarkerColour);
         Panel(marker.Node, "Bottom", new RectPlacement(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, MarkerEdge)), MarkerColour);
+        // The marker frames the target's label; the player's own label rises above it instead of hiding under it.
+        marker.Add<LabelFreeZone>().OwnLabelOnly = true;
         ShowWhile(layer, marker, View, "target/has-target");
     }
 
     private void TopBar(Node parent)
     {
         var top = new Vector2(0.5f, 1f);
-        var bar = Panel(parent, "TopBar", At(top, new Vector2(0f, -Margin), new Vector2(360f, 44f)), PanelColour).Node;
+        var bar = KeptClear(Panel(parent, "TopBar", At(top, new Vector2(0f, -Margin), new Vector2(360f, 44f)), PanelColour)).Node;
         Label(bar, "MobsTitle", At(new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(70f, 30f)), "Mobs", TextSize, TextAlignment.Left);
         BoundLabel(bar, "MobLeft", At(new Vector2(0f, 0.5f), new Vector2(86f, 0f), new Vector2(40f, 30f)), View, "mob-left", PropertyType.Integer, TextSize, TextAlignment.Right);
         Label(bar, "MobSlash", At(new Vector2(0f, 0.5f), new Vector2(126f, 0f), new Vector2(14f, 30f)), "/", TextSize);
@@ -148,7 +151,7 @@ public sealed class HudWidgets
         clock.Entity.Add<TextMeshProApplicator>().Source = new ValueBinding(time, "Result", PropertyType.String);
 
         var status = Rect(parent, "Status", At(top, new Vector2(0f, -Margin - 52f), new Vector2(360f, 30f))).Entity;
-        var countdown = Label(status.Node, "Countdown", RectPlacement.Stretched, "Get ready!", TextSize);
+        var countdown = KeptClear(Label(status.Node, "Countdown", RectPlacement.Stretched, "Get ready!", TextSize));
         ShowWhile(status, countdown.Entity, View, "is-countdown");
         AutoShootBadge(parent);
     }
@@ -157,7 +160,7 @@ public sealed class HudWidgets
     private void AutoShootBadge(Node parent)
     {
         var holder = Rect(parent, "AutoShootHolder", RectPlacement.Stretched).Entity;
-        var badge = Panel(holder.Node, "AutoShoot", At(new Vector2(0.5f, 0f), new Vector2(0f, Margin), new Vector2(140f, 30f)), PanelColour).Entity;
+        var badge = KeptClear(Panel(holder.Node, "AutoShoot", At(new Vector2(0.5f, 0f), new Vector2(0f, Margin), new Vector2(140f, 30f)), PanelColour)).Entity;
         Label(badge.Node, "Title", RectPlacement.Stretched, "AUTO-SHOOT", SmallTextSize);
         ShowWhile(holder, badge, View, "is-autoshoot");
     }
@@ -165,15 +168,15 @@ public sealed class HudWidgets
     private void ViewButtons(Node parent)
     {
         var corner = Vector2.One;
-        CommandButton(parent, "Quit", At(corner, new Vector2(-Margin, -Margin), new Vector2(100f, ButtonHeight)), "Quit", "on-quit");
-        CommandButton(parent, "SwitchView", At(corner, new Vector2(-Margin - 112f, -Margin), new Vector2(100f, ButtonHeight)), "View", "switch-view");
+        KeptClear(CommandButton(parent, "Quit", At(corner, new Vector2(-Margin, -Margin), new Vector2(100f, ButtonHeight)), "Quit", "on-quit"));
+        KeptClear(CommandButton(parent, "SwitchView", At(corner, new Vector2(-Margin - 112f, -Margin), new Vector2(100f, ButtonHeight)), "View", "switch-view"));
     }
 
     private void OptionsPanel(Node parent)
     {
         var rows = Options.Length + 2;
         var height = rows * (ButtonHeight + 6f) + 12f;
-        var panel = Panel(parent, "Options", At(new Vector2(0f, 0.5f), new Vector2(Margin, 0f), new Vector2(OptionWidth + 12f, height)), PanelColour).Entity;
+        var panel = KeptClear(Panel(parent, "Options", At(new Vector2(0f, 0.5f), new Vector2(Margin, 0f), new Vector2(OptionWidth + 12f, height)), PanelColour)).Entity;
         var column = panel.Add<VerticalLayoutGroup>();
         column.Spacing = 6f;
         column.Padding = new Padding(6f, 6f, 6f, 6f);
@@ -217,7 +220,8 @@ public sealed class HudWidgets
 
     private static SubViewModelFactory AbilityItem(Node bar, SpriteMap icons, Sprite defaultIcon)
     {
-        var item = Rect(bar, "Ability", At(new Vector2(0f, 1f), Vector2.Zero, new Vector2(AbilitySize, AbilitySize + 24f))).Entity;
+        // Each shown control keeps the labels off its face and caption, not the whole bar, which may stand half empty.
+        var item = KeptClear(Rect(bar, "Ability", At(new Vector2(0f, 1f), Vector2.Zero, new Vector2(AbilitySize, AbilitySize + 24f)))).Entity;
         var round = HudAbilityIcons.Round("Round");
         var factory = item.Add<SubViewModelFactory>();
         var faceAtTop = At(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(AbilitySize));
@@ -251,4 +255,11 @@ public sealed class HudWidgets
 
     private RectTransform CommandButton(Node parent, string name, RectPlacement placement, string title, string eventName) =>
         HudWidgetParts.CommandButton(parent, name, placement, title, View, eventName, ButtonColour, SmallTextSize);
+
+    /// <summary>Marks <paramref name="widget"/> as a place the floating labels keep clear of while it shows.</summary>
+    private static T KeptClear<T>(T widget) where T : Component
+    {
+        widget.Entity.Add<LabelFreeZone>();
+        return widget;
+    }
 }

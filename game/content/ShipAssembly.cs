@@ -9,7 +9,7 @@ namespace Velmora.Content;
 
 /// <summary>
 /// Puts a ship template together: the hull with its body and <see cref="Ship"/>, the aim pivot with its two sectors,
-/// and modules as child objects, each with its own trigger collider (so damage climbs from the module's object and
+/// the ring on the water that shows the ship's side, and modules as child objects, each with its own trigger collider (so damage climbs from the module's object and
 /// ship collisions find it among the ship's own modules), label anchor, smoke, destroy effect and wreck.
 /// </summary>
 public sealed class ShipAssembly
@@ -24,6 +24,8 @@ public sealed class ShipAssembly
         public const float LabelHeight = 2.5f;
         public const float ModuleLabelHeight = 1f;
         public const float SectorMinWidth = 0.75f;
+        // Water showing between the hull's ends and the ring around it.
+        public const float RingClearance = 0.6f;
         public const float BarrelLength = 0.8f;
         public const float MuzzleClearance = 0.25f;
         public static readonly Color AimColour = new(1f, 1f, 1f, 0.3f);
@@ -56,6 +58,7 @@ public sealed class ShipAssembly
         Ship.AimPivot = pivot.Node;
         Ship.AimDrawer = Sector(pivot.Node, "AimSector", Tuning.AimColour);
         Ship.AbilityAimDrawer = Sector(pivot.Node, "AbilityAimSector", Tuning.AbilityAimColour);
+        AddSideRing(root.Node, hullSize);
     }
 
     public Ship Ship { get; }
@@ -139,6 +142,19 @@ public sealed class ShipAssembly
         launcher.ProjectilePrefab = _content.Torpedo;
         launcher.ShootEffectPrefab = _content.MuzzleFlash;
         return launcher;
+    }
+
+    // At the hull's keel, which sits on the water, and wide enough to clear both ends of the hull.
+    private void AddSideRing(Node parent, Vector3 hullSize)
+    {
+        var entity = new Entity("SideRing", parent);
+        entity.Node.LocalPosition = new Vector3(0f, -hullSize.Y / 2f, 0f);
+        var ring = entity.Add<RingRenderer>();
+        ring.Radius = MathF.Max(hullSize.X, hullSize.Z) / 2f + Tuning.RingClearance;
+        ring.Enabled = false;
+        var side = entity.Add<SideRing>();
+        side.Ship = Ship;
+        side.Ring = ring;
     }
 
     private static AimDrawer Sector(Node pivot, string name, Color colour)

@@ -71,4 +71,19 @@ public sealed class DesktopOptionsTests
         var error = Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(args));
         Assert.Contains(message, error.Message);
     }
+
+    [Fact]
+    public void Takes_the_largest_and_smallest_windows_and_a_shot_at_the_quit_time_and_makes_no_folder_while_reading()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"shots-{Guid.NewGuid():N}", "deeper");
+        var shot = Path.Combine(folder, "last.png");
+
+        var options = DesktopOptions.Parse(["--size", "7680x4320", "--quit-after", "3", "--screenshot", "3", shot]);
+
+        Assert.Equal((7680, 4320), (options.Width, options.Height));
+        Assert.Equal([new ScheduledScreenshot(3, shot)], options.Screenshots);
+        Assert.False(Directory.Exists(Path.GetDirectoryName(folder)), "Reading the options made the screenshot's folder.");
+        var smallest = DesktopOptions.Parse(["--size", "320x180"]);
+        Assert.Equal((320, 180), (smallest.Width, smallest.Height));
+    }
 }

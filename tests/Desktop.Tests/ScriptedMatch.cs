@@ -12,32 +12,8 @@ public sealed class ScriptedMatch : IDisposable
 {
     public const int Seed = 7;
 
-    /// <summary>Window pixels of the controls the script clicks, as the HUD and the popups lay them out at 1280x720.</summary>
-    public const string Script =
-        """
-        # Turn the view toward the skiffs coming from the east with a 360 px drag on empty screen.
-        4.6s pointer drag 640 500 1000 500 0.5s
-        # Sail that way for two seconds.
-        5.6s hold <Keyboard>/w 2s
-        # The speed-up, then the shield while the speed-up cools down.
-        9.6s press <Keyboard>/1
-        9.7s release <Keyboard>/1
-        14.8s press <Keyboard>/2
-        14.9s release <Keyboard>/2
-        # The HUD's quit button asks; continue goes on.
-        15.5s pointer press 1214 34
-        15.6s pointer release 1214 34
-        16.2s pointer press 550 410
-        16.3s pointer release 550 410
-        # F5 wins at once; the end-game popup is closed.
-        16.6s press <Keyboard>/f5
-        16.7s release <Keyboard>/f5
-        17.6s pointer press 640 410
-        17.7s pointer release 640 410
-        # The options' restart.
-        18s pointer press 122 441
-        18.1s pointer release 122 441
-        """;
+    /// <summary>The script the repository ships for scripted runs, copied beside the tests; its comments say what it plays.</summary>
+    public static readonly string ScriptPath = Path.Combine(AppContext.BaseDirectory, "scripts", "match.txt");
 
     public static readonly IReadOnlyList<(string Name, double At)> Moments =
     [
@@ -66,9 +42,7 @@ public sealed class ScriptedMatch : IDisposable
     private IReadOnlyDictionary<string, PngPixels> Play(string run)
     {
         var folder = Directory.CreateDirectory(Path.Combine(_folder, run)).FullName;
-        var script = Path.Combine(folder, "match.txt");
-        File.WriteAllText(script, Script);
-        var args = new List<string> { "--size", "1280x720", "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--input-script", script };
+        var args = new List<string> { "--size", "1280x720", "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--input-script", ScriptPath };
         foreach (var (name, at) in Moments)
             args.AddRange(["--screenshot", at.ToString(CultureInfo.InvariantCulture), Path.Combine(folder, name + ".png")]);
         args.AddRange(["--quit-after", QuitAfter.ToString(CultureInfo.InvariantCulture)]);
