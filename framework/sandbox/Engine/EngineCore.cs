@@ -263,8 +263,13 @@ public sealed partial class EngineCore
     public void SendAnalytics(IUnitOfWork uow)
     {
         var actions = uow.Analytics.RegisteredActions;
-        if (actions.Count == 0)
-            return;
+        if (actions.Count > 0)
+            SendAnalytics(uow, actions);
+    }
+
+    /// <summary>Hands analytics of a unit of work whose result is stored to the host; a failure is logged.</summary>
+    internal void SendAnalytics(IUnitOfWork uow, IEnumerable<IAnalyticsAction> actions)
+    {
         try
         {
             _analyticsService.RegisterActions(actions);
