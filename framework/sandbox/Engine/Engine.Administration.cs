@@ -31,7 +31,7 @@ public sealed partial class Engine
         {
             uow.Lifecycle.ProtectPlayerPersonalData();
             var snapshot = _core.GetPlayerData(uow).CreateSnapshot();
-            var protectedPlayer = PersonalDataGuard.Protect(snapshot, _core.PersonalDataProvider);
+            var protectedPlayer = PersonalDataGuard.Protect(snapshot, _core.Configuration.PersonalDataProvider);
             _core.PlayerDataRepository.ProtectPersonalData(uow, protectedPlayer);
             uow.PlayerState.DetachPlayer();
             return Unit.Instance;
@@ -87,7 +87,7 @@ public sealed partial class Engine
             var version = playerData.Version;
             var snapshot = playerData.CreateSnapshot();
             IReadonlyBundle data = ReadonlyBundle.Empty;
-            if (_core.MatchmakingInfoProviderFactory is { } providerFactory)
+            if (_core.Configuration.MatchmakingInfoProviderFactory is { } providerFactory)
             {
                 using (uow.ProcessStage(OperationStage.GetMmInfo))
                 {
