@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using MediatR;
 using Quintarc.Domain;
 using Quintarc.Infrastructure;
@@ -24,20 +25,49 @@ public sealed class GrantCoinHandler(IWallet wallet) : CommandHandler<GrantCoin>
 internal sealed class EngineBench
 {
     private static readonly Catalog Catalog = CatalogWith([new CurrencyDescription(GrantCoin.Coins, 0)]);
+    private static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(2);
 
     public EngineBench(int players, int snapshotInterval)
     {
         Host = new InMemoryHost(Catalog, TimeProvider.System, snapshotInterval);
         Host.Engine.AddHandlers(config => config.RegisterCommandHandler<GrantCoinHandler, GrantCoin>());
         Players = Enumerable.Range(0, players).Select(i => new PlayerId("player-" + i)).ToArray();
+        Restart();
+    }
+
+    public InMemoryHost Host { get; }
+
+    /// <summary>
+    /// Gives every player a new history, created and cached again, so the store does not grow across a run; it
+    /// builds nothing new, so no new code is compiled either.
+    /// </summary>
+    public void Restart()
+    {
+        var store = (InMemoryPlayerStore)Host.Store;
         foreach (var player in Players)
         {
+            Host.Players.Forget(player);
+            store.Forget(player);
             Host.Players.Run(player, state => Host.Engine.GetOrCreatePlayer(state, OperationSource.ClientApi,
                 new RequestId("r"), TransactionId.Generate(), ReadonlyBundle.Empty, ProfileAttributes.Empty, false));
         }
     }
 
-    public InMemoryHost Host { get; }
+    /// <summary>
+    /// Runs <paramref name="round"/> again and again for two seconds, each time on new histories. The JIT first
+    /// compiles a method unoptimised and optimises it only once it has compiled nothing new for 100 ms, and then
+    /// in the background; the few warm-up iterations of a short run end before that, so without this they would
+    /// measure code not optimised yet.
+    /// </summary>
+    public void WarmUp(Action round)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < WarmUpTime)
+        {
+            round();
+            Restart();
+        }
+    }
 
     public static Catalog CatalogWith(IEnumerable<CurrencyDescription> currencies) =>
         new(new CatalogVersion(1), new CatalogData(ReadonlyBundle.Empty, [], [],

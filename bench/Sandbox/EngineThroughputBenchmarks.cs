@@ -6,7 +6,9 @@ namespace Benchmarks.Sandbox;
 /// <summary>
 /// Commands on eight threads spread over 1,000 cached players, each player's operations serialised by the host's
 /// per-player lock. Figures are per command: operations per second are the inverse of the mean. The baseline runs
-/// the same grants through MediatR under the same per-player locking.
+/// the same grants through MediatR under the same per-player locking. Both are built once and warmed up before the
+/// first iteration, for the reason the single-command benchmark gives; each iteration starts the players on new
+/// histories, so the store does not grow across the run.
 /// </summary>
 [MemoryDiagnoser]
 public class EngineThroughputBenchmarks
@@ -17,12 +19,20 @@ public class EngineThroughputBenchmarks
     private EngineBench _engine = null!;
     private MediatorBench _mediator = null!;
 
-    [IterationSetup]
+    [GlobalSetup]
     public void Setup()
     {
         _engine = new EngineBench(players: 1_000, snapshotInterval: 100);
         _mediator = new MediatorBench(_engine.Players);
+        _engine.WarmUp(() =>
+        {
+            Engine();
+            MediatR();
+        });
     }
+
+    [IterationSetup]
+    public void Restart() => _engine.Restart();
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Threads * PerThread)]
     public void MediatR() => OnEightThreads(player => _mediator.Grant(player));

@@ -78,6 +78,21 @@ public sealed class InMemoryPlayerStore : IPlayerStore
             return record.All.ToArray();
     }
 
+    /// <summary>
+    /// Forgets everything stored about the player: its data and transactions, matched games, game results and
+    /// purchases. Only while none of the player's operations runs, and with the host's state of the player
+    /// forgotten too: a cached player would otherwise save on top of nothing.
+    /// </summary>
+    public void Forget(PlayerId playerId)
+    {
+        ArgumentNullException.ThrowIfNull(playerId);
+        _players.TryRemove(playerId, out _);
+        foreach (var key in _botResults.Keys.Where(key => key.Item1.Equals(playerId)))
+            _botResults.TryRemove(key, out _);
+        foreach (var key in _purchases.Keys.Where(key => key.Item1.Equals(playerId)))
+            _purchases.TryRemove(key, out _);
+    }
+
     /// <summary>The stored version of the player, if it is stored.</summary>
     public Option<PlayerDataVersion> StoredVersion(PlayerId playerId)
     {

@@ -1,4 +1,6 @@
+using Quintarc.Common;
 using Quintarc.Domain;
+using Quintarc.Domain.Model.Purchases;
 using Quintarc.Domain.Tests;
 using Quintarc.Infrastructure;
 using Quintarc.Infrastructure.Ephemeral;
@@ -88,5 +90,31 @@ public class InProcessHostTests
         Assert.Equal(new PlayerDataVersion(1), store.StoredVersion(Player).Value);
         store.Save(uow, second);
         Assert.Equal(new PlayerDataVersion(2), store.StoredVersion(Player).Value);
+    }
+
+    /// <summary>A forgotten player is stored no more, and the player's next save starts a new history.</summary>
+    [Fact]
+    public void A_forgotten_player_leaves_nothing_in_the_store_and_can_be_stored_anew()
+    {
+        var store = new InMemoryPlayerStore();
+        var uow = UnitOfWork(new ManualTimeProvider(Start));
+        uow.SetTransactionId(TransactionId.Generate());
+        var player = EphemeralPlayer.Create(Catalog, InventorySnapshot.Empty);
+        store.Save(uow, DataToSave.CommandResult(PlayerData.Of(PlayerDataVersion.Initial, player), [],
+            ReadonlyBundle.Empty));
+        store.TrackMatchedGame(uow);
+        var purchase = new Purchase(new PurchaseId("order-1"), Platform.ValueOf("ios"), ProductId.ValueOf("gems"),
+            Option<string>.None, Option<DateTime>.None);
+        store.TrySavePurchase(uow, purchase, uow.TransactionId);
+
+        store.Forget(Player);
+
+        Assert.False(store.Load(uow).IsExists);
+        Assert.Empty(store.StoredTransactions(Player));
+        Assert.Equal(1, store.TrackMatchedGame(uow));
+        Assert.True(store.TrySavePurchase(uow, purchase, uow.TransactionId));
+        var saved = store.Save(uow, DataToSave.CommandResult(PlayerData.Of(PlayerDataVersion.Initial, player), [],
+            ReadonlyBundle.Empty));
+        Assert.Equal(new PlayerDataVersion(1), ((PlayerDataVersionIncreased)saved).NewVersion);
     }
 }

@@ -22,6 +22,11 @@ public sealed class FailingNameGenerator : IPlayerNameGenerator
     public string Generate(PlayerId playerId, ICatalog catalog) => "";
 }
 
+public struct ValueNameGenerator : IPlayerNameGenerator
+{
+    public readonly string Generate(PlayerId playerId, ICatalog catalog) => "value";
+}
+
 /// <summary>A creation handler that also handles a command: each kind's scan finds it.</summary>
 public sealed class CreationAndCommandHandler : ICreationHandler, ICommandHandler<CmdB>
 {
@@ -139,12 +144,37 @@ public sealed class HandlersLoaderTests
         Assert.IsType<HostNameGenerator>(handlers.PlayerNameGenerator);
     }
 
-    [Fact]
-    public void A_name_generator_whose_constructor_fails_fails_the_load_with_its_own_error()
+    /// <summary>Found by a scan or registered by name, a failing constructor's own error object reaches the host.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_name_generator_whose_constructor_fails_fails_the_load_with_its_own_error(bool explicitly)
     {
-        var caught = Assert.Throws<HandlerFailure>(() => Load(typeof(FailingNameGenerator)));
+        var caught = Assert.Throws<HandlerFailure>(() =>
+        {
+            if (explicitly)
+                new HandlersConfig(new ModelBindersCollection(), new Handlers())
+                    .RegisterPlayerNameGenerator<FailingNameGenerator>();
+            else
+                Load(typeof(FailingNameGenerator));
+        });
 
         Assert.Same(FailingNameGenerator.Thrown, caught);
+    }
+
+    /// <summary>A structure has no constructor of its own to call: it is made as its default value.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_structure_name_generator_is_made_by_a_scan_and_by_explicit_registration(bool explicitly)
+    {
+        var handlers = new Handlers();
+        if (explicitly)
+            new HandlersConfig(new ModelBindersCollection(), handlers).RegisterPlayerNameGenerator<ValueNameGenerator>();
+        else
+            handlers = Load(typeof(ValueNameGenerator));
+
+        Assert.IsType<ValueNameGenerator>(handlers.PlayerNameGenerator);
     }
 
     [Theory]

@@ -4,18 +4,29 @@ using Quintarc.Domain;
 
 namespace Quintarc.Sandbox;
 
-/// <summary>The game's model builders, one per model type, filled during configuration and only read afterwards.</summary>
+/// <summary>
+/// The game's model builders, one per model type. A binder may be added while handlers are being made on other
+/// threads: the table is replaced whole on every addition, never changed while it is read.
+/// </summary>
 public sealed class ModelBindersCollection
 {
-    private readonly Dictionary<Type, ModelBinderDescription> _binders = new();
+    private readonly object _adding = new();
+    private volatile Dictionary<Type, ModelBinderDescription> _binders = new();
 
     /// <summary>A second binder for one model type is a configuration mistake, refused with a security error.</summary>
     public ModelBindersCollection Bind<T>(Func<ModelBindingContext, T> bind)
     {
         Ensure.NotNull(bind, nameof(bind));
-        if (_binders.ContainsKey(typeof(T)))
-            throw new SecurityException("Type " + typeof(T).Name + " already bind.");
-        _binders.Add(typeof(T), new ModelBinderDescription(typeof(T), context => bind(context)!));
+        lock (_adding)
+        {
+            if (_binders.ContainsKey(typeof(T)))
+                throw new SecurityException("Type " + typeof(T).Name + " already bind.");
+            _binders = new Dictionary<Type, ModelBinderDescription>(_binders)
+            {
+                [typeof(T)] = new ModelBinderDescription(typeof(T), context => bind(context)!),
+            };
+        }
+
         return this;
     }
 

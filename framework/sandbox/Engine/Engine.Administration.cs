@@ -31,7 +31,7 @@ public sealed partial class Engine
         {
             uow.Lifecycle.ProtectPlayerPersonalData();
             var snapshot = _core.GetPlayerData(uow).CreateSnapshot();
-            var protectedPlayer = PersonalDataGuard.Protect(snapshot, _core.PersonalDataProvider);
+            var protectedPlayer = PersonalDataGuard.Protect(snapshot, _core.Configuration.PersonalDataProvider);
             _core.PlayerDataRepository.ProtectPersonalData(uow, protectedPlayer);
             uow.PlayerState.DetachPlayer();
             return Unit.Instance;
@@ -65,14 +65,18 @@ public sealed partial class Engine
             });
     }
 
-    /// <summary>Counts a matched game in storage and reports the new count at once.</summary>
+    /// <summary>
+    /// Counts a matched game in storage and reports the new count at once. The game is counted once the store
+    /// answers, so a failing analytics service is logged and the count still returned, as after any stored
+    /// operation: failing the call would have the matchmaker retry it and count the game twice.
+    /// </summary>
     public int TrackMatchedGame(PlayerState playerState) =>
         _core.Execute(playerState, OperationSource.Matchmaking, "Track matched game", uow =>
         {
             var count = _core.PlayerDataRepository.TrackMatchedGame(uow);
             var action = new AttachProperties(uow.PlayerId);
             action.Properties.Set(BattleCountStart.Value, count);
-            _core.AnalyticsService.RegisterActions([action]);
+            _core.SendAnalytics(uow, [action]);
             return count;
         });
 
@@ -83,7 +87,7 @@ public sealed partial class Engine
             var version = playerData.Version;
             var snapshot = playerData.CreateSnapshot();
             IReadonlyBundle data = ReadonlyBundle.Empty;
-            if (_core.MatchmakingInfoProviderFactory is { } providerFactory)
+            if (_core.Configuration.MatchmakingInfoProviderFactory is { } providerFactory)
             {
                 using (uow.ProcessStage(OperationStage.GetMmInfo))
                 {

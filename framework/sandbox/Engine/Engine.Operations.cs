@@ -90,7 +90,8 @@ public sealed partial class Engine
 
     /// <summary>
     /// Runs a task flagged for background execution now, whatever its due time, and then removes it: a handler that
-    /// schedules its own next run must give it a new id, or the removal takes the new run too.
+    /// schedules its own next run must give it a new id, or the removal takes the new run too. Any source is
+    /// trusted, as the engine cannot tell who calls: the host offers this to its own scheduler only.
     /// </summary>
     public Transaction ExecuteBackgroundTask(PlayerState playerState, OperationSource operationSource,
         TransactionId transactionId, TaskId taskId) =>
@@ -98,7 +99,10 @@ public sealed partial class Engine
             (Engine: this, TransactionId: transactionId, TaskId: taskId),
             static (uow, run) => run.Engine.ExecuteBackgroundTaskInternal(uow, run.TransactionId, run.TaskId));
 
-    /// <summary>Runs one job for the player at most once: the job id is the transaction id.</summary>
+    /// <summary>
+    /// Runs one job for the player at most once: the job id is the transaction id. The caller is trusted to be the
+    /// host's job runner; the host's transport keeps clients from reaching it.
+    /// </summary>
     public Transaction ExecuteJobHandler(PlayerState playerState, JobId jobId, JobHandlerId handlerId,
         Option<JobParameter> handlerParameter)
     {
@@ -162,6 +166,9 @@ public sealed partial class Engine
     private Transaction ExecuteJobHandlerInternal(IUnitOfWork uow, JobId jobId, JobHandlerId handlerId,
         Option<JobParameter> handlerParameter)
     {
+        // Kept: jobs and clients share one transaction-id space, so a client transaction under a later job's id
+        // makes that job answer with the client's transaction and never run; a host gives jobs ids a client cannot
+        // send, such as ids under a prefix of its own that it refuses in client transaction ids.
         uow.SetTransactionId(new TransactionId(jobId.Value));
         if (TryGetAlreadyProcessed(uow, out var processed))
             return processed;

@@ -12,9 +12,16 @@ using Quintarc.Sandbox.GameResults;
 namespace Quintarc.Sandbox;
 
 /// <summary>
-/// The one object a host builds and drives: configured once with handlers, hooks, binders and providers, then
-/// called with one operation per request, each a unit of work on one player.
+/// The one object a host builds and drives: configured with handlers, hooks, binders and providers, then called
+/// with one operation per request, each a unit of work on one player.
 /// </summary>
+/// <remarks>
+/// Configuration may go on while operations run, from any thread: each call replaces what it changes whole (copy
+/// on write) instead of changing a list that units of work are reading, and every unit of work reads the
+/// configuration once, when it opens, and runs to its end on what it read; a change applies from the next unit of
+/// work on. Model binders are only ever added and are looked up as handlers are made, so a binder added meanwhile
+/// also serves units of work already running. Configuration calls take turns; operations never wait for them.
+/// </remarks>
 public sealed partial class Engine
 {
     public const string MigrationJobHandlerId = "quintarc-migration-job-handler";
@@ -58,7 +65,7 @@ public sealed partial class Engine
 
     public Engine AddHandlersFrom(Assembly assembly)
     {
-        _core.Handlers.AddFrom(HandlersLoader.LoadFrom(assembly, _core.ModelBinders));
+        _core.AddHandlers(HandlersLoader.LoadFrom(assembly, _core.ModelBinders));
         return this;
     }
 
@@ -69,7 +76,7 @@ public sealed partial class Engine
         Ensure.NotNull(handlersConfigurator, nameof(handlersConfigurator));
         var handlers = new Handlers();
         handlersConfigurator(new HandlersConfig(_core.ModelBinders, handlers));
-        _core.Handlers.AddFrom(handlers);
+        _core.AddHandlers(handlers);
         return this;
     }
 
@@ -79,26 +86,36 @@ public sealed partial class Engine
     /// </summary>
     public Engine AddIndexedAttribute(BundlePath attr, TimeSpan ttl)
     {
-        Ensure.NotNull(attr, nameof(attr));
-        var indexed = _core.IndexedAttributes;
-        if (indexed.ContainsKey(attr))
-            throw new ArgumentException("The attribute '" + attr.Value + "' has already been marked as indexed.",
-                nameof(attr));
-        if (ttl < TimeSpan.Zero)
-            throw new ArgumentException("TTL of indexed attribute must be positive value", nameof(ttl));
-        indexed.Add(attr, ttl);
+        _core.AddIndexedAttribute(Ensure.NotNull(attr, nameof(attr)), ttl);
         return this;
     }
 
-    public Engine AddHook(Func<IAfterItemAddedToInventoryHook> hook) =>
-        AddHook(_core.OnItemAddedToInventoryHooks, hook);
+    public Engine AddHook(Func<IAfterItemAddedToInventoryHook> hook)
+    {
+        Ensure.NotNull(hook, nameof(hook));
+        return Configure(c => c with { OnItemAddedToInventoryHooks = [.. c.OnItemAddedToInventoryHooks, hook] });
+    }
 
-    public Engine AddHook(Func<ICustomThingAddsToInventoryHook> hook) =>
-        AddHook(_core.OnCustomThingAddsToInventoryHooks, hook);
+    public Engine AddHook(Func<ICustomThingAddsToInventoryHook> hook)
+    {
+        Ensure.NotNull(hook, nameof(hook));
+        return Configure(c => c with
+        {
+            OnCustomThingAddsToInventoryHooks = [.. c.OnCustomThingAddsToInventoryHooks, hook],
+        });
+    }
 
-    public Engine AddHook(Func<IBeforeCommandExecuteHook> hook) => AddHook(_core.BeforeCommandExecuteHooks, hook);
+    public Engine AddHook(Func<IBeforeCommandExecuteHook> hook)
+    {
+        Ensure.NotNull(hook, nameof(hook));
+        return Configure(c => c with { BeforeCommandExecuteHooks = [.. c.BeforeCommandExecuteHooks, hook] });
+    }
 
-    public Engine AddHook(Func<IAfterCommandExecuteHook> hook) => AddHook(_core.AfterCommandExecuteHooks, hook);
+    public Engine AddHook(Func<IAfterCommandExecuteHook> hook)
+    {
+        Ensure.NotNull(hook, nameof(hook));
+        return Configure(c => c with { AfterCommandExecuteHooks = [.. c.AfterCommandExecuteHooks, hook] });
+    }
 
     public Engine AddModelBinder<T>(Func<ModelBindingContext, T> bind)
     {
@@ -108,33 +125,27 @@ public sealed partial class Engine
 
     public Engine SetPersonalDataProvider(IPersonalDataProvider personalDataProvider)
     {
-        _core.PersonalDataProvider = Ensure.NotNull(personalDataProvider, nameof(personalDataProvider));
-        return this;
+        Ensure.NotNull(personalDataProvider, nameof(personalDataProvider));
+        return Configure(c => c with { PersonalDataProvider = personalDataProvider });
     }
 
     /// <summary>Null means every player is a real player.</summary>
-    public Engine SetDetermineBotStrategy(Func<PlayerId, bool>? strategy)
-    {
-        _core.DetermineBotStrategy = strategy;
-        return this;
-    }
+    public Engine SetDetermineBotStrategy(Func<PlayerId, bool>? strategy) =>
+        Configure(c => c with { DetermineBotStrategy = strategy });
 
     public Engine SetCurrencySourcePriority(IComparer<CurrencySource> priority)
     {
-        _core.CurrencySourceWithdrawPriority = Ensure.NotNull(priority, nameof(priority));
-        return this;
+        Ensure.NotNull(priority, nameof(priority));
+        return Configure(c => c with { CurrencySourceWithdrawPriority = priority });
     }
 
     /// <summary>Null means no provider: matchmaking information then carries no data.</summary>
-    public Engine SetMatchmakingInfoProvider(Func<IMatchmakingInfoProvider>? mmInfoProvider)
-    {
-        _core.MatchmakingInfoProviderFactory = mmInfoProvider;
-        return this;
-    }
+    public Engine SetMatchmakingInfoProvider(Func<IMatchmakingInfoProvider>? mmInfoProvider) =>
+        Configure(c => c with { MatchmakingInfoProviderFactory = mmInfoProvider });
 
-    private Engine AddHook<THook>(List<Func<THook>> hooks, Func<THook> hook)
+    private Engine Configure(Func<EngineConfiguration, EngineConfiguration> change)
     {
-        hooks.Add(Ensure.NotNull(hook, nameof(hook)));
+        _core.Configure(change);
         return this;
     }
 }

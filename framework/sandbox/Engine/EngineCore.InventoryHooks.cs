@@ -19,7 +19,7 @@ public sealed partial class EngineCore
         private readonly PlayerData _player;
 
         protected InventoryHookRelay(IUnitOfWork uow, ModelBindersCollection modelBinders, ICatalog catalog,
-            DateTime now, PlayerData player, List<Func<THook>> hooks)
+            DateTime now, PlayerData player, Func<THook>[] hooks)
         {
             _uow = uow;
             _uowData = uow.Data;
@@ -31,7 +31,7 @@ public sealed partial class EngineCore
             Hooks = hooks;
         }
 
-        protected List<Func<THook>> Hooks { get; }
+        protected Func<THook>[] Hooks { get; }
 
         /// <summary>One pair of scopes per event, shared by every hook the event reaches.</summary>
         protected (ExecutionScope Execution, PlayerScope Player) NewScopes() =>
@@ -48,7 +48,7 @@ public sealed partial class EngineCore
 
     /// <summary>Relays the inventory's item-added event of one invocation to the host's hooks.</summary>
     private sealed class HookWhenItemAddedToInventory(IUnitOfWork uow, ModelBindersCollection modelBinders,
-        ICatalog catalog, DateTime now, PlayerData player, List<Func<IAfterItemAddedToInventoryHook>> hooks)
+        ICatalog catalog, DateTime now, PlayerData player, Func<IAfterItemAddedToInventoryHook>[] hooks)
         : InventoryHookRelay<IAfterItemAddedToInventoryHook>(uow, modelBinders, catalog, now, player, hooks)
     {
         public void Apply(IItem item, Option<LootBoxThingItem> lootBoxSource)
@@ -61,7 +61,7 @@ public sealed partial class EngineCore
 
     /// <summary>Relays the custom things a loot box of one invocation yields to the host's hooks and joins their grants.</summary>
     private sealed class HookWhenCustomThingsAddsToInventory(IUnitOfWork uow, ModelBindersCollection modelBinders,
-        ICatalog catalog, DateTime now, PlayerData player, List<Func<ICustomThingAddsToInventoryHook>> hooks)
+        ICatalog catalog, DateTime now, PlayerData player, Func<ICustomThingAddsToInventoryHook>[] hooks)
         : InventoryHookRelay<ICustomThingAddsToInventoryHook>(uow, modelBinders, catalog, now, player, hooks)
     {
         public IReadOnlyCollection<object>? Apply(string customThing, int quantity)

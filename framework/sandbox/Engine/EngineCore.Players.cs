@@ -41,7 +41,7 @@ public sealed partial class EngineCore
         state.AttachOperationContext(uow);
         var context = state.ReusableContext;
         var root = EventPath.Root;
-        var migrations = _handlers.MigrationHandlers;
+        var migrations = Configuration.Handlers.MigrationHandlers;
         var lastKnownMigration = migrations.Count > 0
             ? Option<MigrationId>.Some(migrations[^1].MigrationId)
             : Option<MigrationId>.None;

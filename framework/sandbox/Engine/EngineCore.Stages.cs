@@ -27,7 +27,7 @@ public sealed partial class EngineCore
     /// </summary>
     public void ProcessMigrations(IUnitOfWork uow, PlayerData player, bool newPlayer)
     {
-        var handlers = _handlers.MigrationHandlers;
+        var handlers = Configuration.Handlers.MigrationHandlers;
         if (handlers.Count == 0 || newPlayer)
             return;
         var migrations = player.Migrations;
@@ -80,7 +80,7 @@ public sealed partial class EngineCore
         using (uow.ProcessStage(OperationStage.BeforeCommandExecuteHook))
         {
             uow.Lifecycle.BeforeCommandExecuteHook();
-            RunHooks(uow, playerData, _beforeCommandExecuteHooks, static hook => hook.Execute());
+            RunHooks(uow, playerData, Configuration.BeforeCommandExecuteHooks, static hook => hook.Execute());
         }
     }
 
@@ -89,7 +89,7 @@ public sealed partial class EngineCore
         using (uow.ProcessStage(OperationStage.AfterCommandExecuteHook))
         {
             uow.Lifecycle.AfterCommandExecuteHook();
-            RunHooks(uow, playerData, _afterCommandExecuteHooks, static hook => hook.Execute());
+            RunHooks(uow, playerData, Configuration.AfterCommandExecuteHooks, static hook => hook.Execute());
         }
 
         using (uow.ProcessStage(OperationStage.UpdateLastUsedCatalog))
@@ -108,7 +108,7 @@ public sealed partial class EngineCore
     /// <summary>A task without a handler is consumed: it is logged, and stays removed from the schedule.</summary>
     public void ProcessTask(IUnitOfWork uow, PlayerData playerData, Domain.Task task)
     {
-        if (!_handlers.TaskHandlers.TryGetValue(task.Id, out var description))
+        if (!Configuration.Handlers.TaskHandlers.TryGetValue(task.Id, out var description))
         {
             Log.Error(string.Format("Task handler not found '{0}'", task.Id));
             return;
@@ -121,7 +121,7 @@ public sealed partial class EngineCore
     public void ProcessJob(IUnitOfWork uow, PlayerData playerData, JobHandlerId handlerId,
         Option<JobParameter> handlerParameter)
     {
-        if (!_handlers.JobHandlers.TryGetValue(handlerId, out var description))
+        if (!Configuration.Handlers.JobHandlers.TryGetValue(handlerId, out var description))
             throw new QuintarcException("Job handler not found '" + handlerId + "'");
         Invoke<IJobContext, JobCall>(description, uow, uow.CreateJobContext(), playerData,
             new JobCall(description, handlerParameter));
@@ -251,17 +251,17 @@ public sealed partial class EngineCore
     {
         ItemAddedEvent? itemAdded = null;
         CustomThingAddsEvent? customThingAdds = null;
-        if (_onItemAddedToInventoryHooks.Count > 0)
+        var configuration = Configuration;
+        if (configuration.OnItemAddedToInventoryHooks is { Length: > 0 } itemHooks)
         {
-            itemAdded = new HookWhenItemAddedToInventory(uow, _modelBinders, catalog, now, playerData,
-                _onItemAddedToInventoryHooks).Apply;
+            itemAdded = new HookWhenItemAddedToInventory(uow, _modelBinders, catalog, now, playerData, itemHooks).Apply;
             playerData.Inventory.OnItemAdded += itemAdded;
         }
 
-        if (_onCustomThingAddsToInventoryHooks.Count > 0)
+        if (configuration.OnCustomThingAddsToInventoryHooks is { Length: > 0 } customThingHooks)
         {
             customThingAdds = new HookWhenCustomThingsAddsToInventory(uow, _modelBinders, catalog, now, playerData,
-                _onCustomThingAddsToInventoryHooks).Apply;
+                customThingHooks).Apply;
             playerData.Inventory.OnCustomThingsAdds += customThingAdds;
         }
 
@@ -277,11 +277,11 @@ public sealed partial class EngineCore
             playerData.Inventory.OnCustomThingsAdds -= hooks.CustomThingAdds;
     }
 
-    private void RunHooks<THook>(IUnitOfWork uow, PlayerData playerData, List<Func<THook>> factories,
+    private void RunHooks<THook>(IUnitOfWork uow, PlayerData playerData, Func<THook>[] factories,
         Action<THook> execute)
         where THook : class
     {
-        if (factories.Count == 0)
+        if (factories.Length == 0)
             return;
         var executionScope = new ExecutionScope(uow.CreatedAt, uow.Data);
         var playerScope = PlayerScope.Of(playerData);

@@ -26,17 +26,18 @@ public sealed partial class EngineCore
     private readonly IPlayerPurchaseRepository _playerPurchaseRepository;
     private readonly ICatalogRepository _catalogRepository;
     private readonly IAnalyticsService _analyticsService;
-    private readonly Handlers _handlers = new();
-    private readonly Dictionary<BundlePath, TimeSpan> _indexedAttributes = new();
-    private readonly List<Func<IAfterItemAddedToInventoryHook>> _onItemAddedToInventoryHooks = [];
-    private readonly List<Func<ICustomThingAddsToInventoryHook>> _onCustomThingAddsToInventoryHooks = [];
-    private readonly List<Func<IBeforeCommandExecuteHook>> _beforeCommandExecuteHooks = [];
-    private readonly List<Func<IAfterCommandExecuteHook>> _afterCommandExecuteHooks = [];
     private readonly ModelBindersCollection _modelBinders = new();
-    private IPersonalDataProvider? _personalDataProvider;
-    private IComparer<CurrencySource> _currencySourceWithdrawPriority = CurrencySourcePriority.Default;
-    private Func<PlayerId, bool>? _determineBotStrategy;
-    private Func<IMatchmakingInfoProvider>? _mmInfoProviderFactory;
+
+    // Configuration calls are few and may come from any thread: they take turns, each publishing a changed copy.
+    private readonly object _configuring = new();
+    private readonly Dictionary<BundlePath, TimeSpan> _indexedAttributes = new();
+    private volatile EngineConfiguration _configuration;
+
+    // The configuration of the unit of work running on this thread, read once when its frame opened. A unit of
+    // work runs on its caller's thread from its start to its end, so every stage it runs finds it here; a frame
+    // opened inside another keeps its own and gives the outer one back when it closes.
+    [ThreadStatic]
+    private static EngineConfiguration? _running;
 
     public EngineCore(IUnitOfWorkFactory uowFactory, IPlayerDataRepository playerDataRepository,
         IPlayerGameResultsRepository playerGameResultsRepository, IPlayerPurchaseRepository playerPurchaseRepository,
@@ -48,73 +49,85 @@ public sealed partial class EngineCore
         _playerPurchaseRepository = Ensure.NotNull(playerPurchaseRepository, nameof(playerPurchaseRepository));
         _catalogRepository = Ensure.NotNull(catalogRepository, nameof(catalogRepository));
         _analyticsService = Ensure.NotNull(analyticsService, nameof(analyticsService));
+        _configuration = new EngineConfiguration(this);
     }
 
     public IPlayerDataRepository PlayerDataRepository => _playerDataRepository;
 
     public IAnalyticsService AnalyticsService => _analyticsService;
 
-    public Option<HandlerDescription> CreationHandler => _handlers.CreationHandler;
+    public Option<HandlerDescription> CreationHandler => Configuration.Handlers.CreationHandler;
 
-    public Option<HandlerDescription> AuthenticationHandler => _handlers.AuthenticationHandler;
+    public Option<HandlerDescription> AuthenticationHandler => Configuration.Handlers.AuthenticationHandler;
 
-    public Option<PurchaseHandlerDescription> PurchaseHandler => _handlers.PurchaseHandler;
+    public Option<PurchaseHandlerDescription> PurchaseHandler => Configuration.Handlers.PurchaseHandler;
 
-    public Option<RefundHandlerDescription> RefundHandler => _handlers.RefundHandler;
+    public Option<RefundHandlerDescription> RefundHandler => Configuration.Handlers.RefundHandler;
 
-    public IPlayerNameGenerator? PlayerNameGenerator => _handlers.PlayerNameGenerator;
+    public IPlayerNameGenerator? PlayerNameGenerator => Configuration.Handlers.PlayerNameGenerator;
 
-    public IEnumerable<Type> RegisteredCommands => _handlers.CommandHandlers.Keys;
+    public IEnumerable<Type> RegisteredCommands => Configuration.Handlers.CommandHandlers.Keys;
 
-    public IReadOnlyDictionary<string, Type> RegisteredGameStatistics => _handlers.GameStatisticsTypes;
+    public IReadOnlyDictionary<string, Type> RegisteredGameStatistics => Configuration.Handlers.GameStatisticsTypes;
 
-    internal Handlers Handlers => _handlers;
-
+    /// <summary>Copy on write within, as the configuration is: handlers being made on other threads read it.</summary>
     internal ModelBindersCollection ModelBinders => _modelBinders;
 
-    internal Dictionary<BundlePath, TimeSpan> IndexedAttributes => _indexedAttributes;
+    /// <summary>The running unit of work's configuration, or outside one the configuration published last.</summary>
+    internal EngineConfiguration Configuration =>
+        _running is { } running && ReferenceEquals(running.Core, this) ? running : _configuration;
 
-    internal List<Func<IAfterItemAddedToInventoryHook>> OnItemAddedToInventoryHooks => _onItemAddedToInventoryHooks;
-
-    internal List<Func<ICustomThingAddsToInventoryHook>> OnCustomThingAddsToInventoryHooks =>
-        _onCustomThingAddsToInventoryHooks;
-
-    internal List<Func<IBeforeCommandExecuteHook>> BeforeCommandExecuteHooks => _beforeCommandExecuteHooks;
-
-    internal List<Func<IAfterCommandExecuteHook>> AfterCommandExecuteHooks => _afterCommandExecuteHooks;
-
-    internal IPersonalDataProvider? PersonalDataProvider
+    /// <summary>
+    /// Merges a registry into a copy of the engine's and publishes the copy. A refused merge keeps what it merged
+    /// before the refusal, as merging in place would.
+    /// </summary>
+    internal void AddHandlers(Handlers handlers)
     {
-        get => _personalDataProvider;
-        set => _personalDataProvider = value;
+        lock (_configuring)
+        {
+            var merged = new Handlers();
+            merged.AddFrom(_configuration.Handlers);
+            try
+            {
+                merged.AddFrom(handlers);
+            }
+            finally
+            {
+                _configuration = _configuration with { Handlers = merged };
+            }
+        }
     }
 
-    internal Func<PlayerId, bool>? DetermineBotStrategy
+    /// <summary>Nothing in the engine reads the marks, so they are kept apart from the configuration units of work read.</summary>
+    internal void AddIndexedAttribute(BundlePath attr, TimeSpan ttl)
     {
-        set => _determineBotStrategy = value;
+        lock (_configuring)
+        {
+            if (_indexedAttributes.ContainsKey(attr))
+                throw new ArgumentException("The attribute '" + attr.Value + "' has already been marked as indexed.",
+                    nameof(attr));
+            if (ttl < TimeSpan.Zero)
+                throw new ArgumentException("TTL of indexed attribute must be positive value", nameof(ttl));
+            _indexedAttributes.Add(attr, ttl);
+        }
     }
 
-    internal IComparer<CurrencySource> CurrencySourceWithdrawPriority
+    internal void Configure(Func<EngineConfiguration, EngineConfiguration> change)
     {
-        set => _currencySourceWithdrawPriority = value;
-    }
-
-    internal Func<IMatchmakingInfoProvider>? MatchmakingInfoProviderFactory
-    {
-        get => _mmInfoProviderFactory;
-        set => _mmInfoProviderFactory = value;
+        lock (_configuring)
+            _configuration = change(_configuration);
     }
 
     public CommandHandlerDescription GetCommandHandlerDescription(Type commandType) =>
-        _handlers.GetCommandHandlerDescription(commandType);
+        Configuration.Handlers.GetCommandHandlerDescription(commandType);
 
     public FinishedGameHandlerDescription GetGameStatisticsHandlerDescription(Type gameStatisticsType) =>
-        _handlers.GetGameStatisticsHandlerDescription(gameStatisticsType);
+        Configuration.Handlers.GetGameStatisticsHandlerDescription(gameStatisticsType);
 
     public Option<Type> FindFinishedGameStatisticsTypeByName(string typeName) =>
-        _handlers.FindFinishedGameStatisticsTypeByName(typeName);
+        Configuration.Handlers.FindFinishedGameStatisticsTypeByName(typeName);
 
-    public bool IsBot(PlayerId playerId) => _determineBotStrategy?.Invoke(playerId) ?? false;
+    public bool IsBot(PlayerId playerId) => Configuration.DetermineBotStrategy?.Invoke(playerId) ?? false;
 
     public T Execute<T>(PlayerState playerState, OperationSource operationSource, string operationDescription,
         Func<IUnitOfWork, T> operation) =>
@@ -150,8 +163,9 @@ public sealed partial class EngineCore
         }
 
         var isBot = IsBot(playerState.PlayerId);
+        var configuration = Configuration;
         return _uowFactory.Create(playerState, isBot, operationSource, operationDescription, catalog,
-            _handlers.KnownTaskIds, _currencySourceWithdrawPriority);
+            configuration.Handlers.KnownTaskIds, configuration.CurrencySourceWithdrawPriority);
     }
 
     /// <summary>
@@ -163,6 +177,8 @@ public sealed partial class EngineCore
     {
         IUnitOfWork? uow = null;
         PlayerState? state = null;
+        var outer = _running;
+        _running = _configuration;
         try
         {
             uow = create(source);
@@ -193,6 +209,7 @@ public sealed partial class EngineCore
         finally
         {
             state?.DetachOperationContext();
+            _running = outer;
         }
     }
 
@@ -263,8 +280,13 @@ public sealed partial class EngineCore
     public void SendAnalytics(IUnitOfWork uow)
     {
         var actions = uow.Analytics.RegisteredActions;
-        if (actions.Count == 0)
-            return;
+        if (actions.Count > 0)
+            SendAnalytics(uow, actions);
+    }
+
+    /// <summary>Hands analytics of a unit of work whose result is stored to the host; a failure is logged.</summary>
+    internal void SendAnalytics(IUnitOfWork uow, IEnumerable<IAnalyticsAction> actions)
+    {
         try
         {
             _analyticsService.RegisterActions(actions);

@@ -21,6 +21,11 @@ internal sealed class PushNotificationDelivery
         _service = service;
     }
 
+    /// <summary>
+    /// Sends what is queued now. Background tasks, jobs and push sends call it before their save, so one that fails
+    /// after it and is retried sends the same messages again: kept, as the push service takes no id to drop a
+    /// repeat by.
+    /// </summary>
     public void Process(IUnitOfWork uow)
     {
         var notifications = uow.PushNotificationImplementation;

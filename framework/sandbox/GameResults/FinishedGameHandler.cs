@@ -29,6 +29,10 @@ public sealed class FinishedGameHandler
         _push = push;
     }
 
+    /// <summary>
+    /// Any source is trusted, and so are the participants' snapshots the game carries: the host's transport takes
+    /// results only from its game servers.
+    /// </summary>
     public PlayerGameResult Handle(PlayerState playerState, OperationSource source, RequestId requestId,
         IFinishedGame game)
     {

@@ -28,10 +28,13 @@ public sealed class HandlersConfig
         return this;
     }
 
-    /// <summary>The generator is one instance for the whole engine, made here.</summary>
+    /// <summary>
+    /// The generator is one instance for the whole engine, made here as a module scan makes it: a constructor that
+    /// fails reaches the host with its own error.
+    /// </summary>
     public HandlersConfig RegisterPlayerNameGenerator<THandler>() where THandler : IPlayerNameGenerator, new()
     {
-        _handlers.RegisterPlayerNameGenerator(new THandler());
+        _handlers.RegisterPlayerNameGenerator(HandlersLoader.NewNameGenerator(typeof(THandler)));
         return this;
     }
 

@@ -139,12 +139,25 @@ public static class HandlersLoader
             if (type.IsAbstract || type.ContainsGenericParameters
                 || !typeof(IPlayerNameGenerator).IsAssignableFrom(type))
                 continue;
-            var constructor = type.GetConstructor(Type.EmptyTypes)
-                ?? throw new MissingMethodException("Player name generator " + type.FullName
-                    + " has no public parameterless constructor.");
-            found.Add((IPlayerNameGenerator)constructor.Invoke(BindingFlags.DoNotWrapExceptions, null, [], null));
+            found.Add(NewNameGenerator(type));
         }
 
         return found;
+    }
+
+    /// <summary>
+    /// Makes a generator with its public parameterless constructor, letting the constructor's own error through
+    /// unwrapped, whether the generator was found by a scan or registered explicitly.
+    /// </summary>
+    internal static IPlayerNameGenerator NewNameGenerator(Type type)
+    {
+        var constructor = type.GetConstructor(Type.EmptyTypes);
+        // A structure without a constructor of its own is made as its default value: no code of it runs.
+        if (constructor is null && type.IsValueType)
+            return (IPlayerNameGenerator)Activator.CreateInstance(type)!;
+        if (constructor is null)
+            throw new MissingMethodException("Player name generator " + type.FullName
+                + " has no public parameterless constructor.");
+        return (IPlayerNameGenerator)constructor.Invoke(BindingFlags.DoNotWrapExceptions, null, [], null);
     }
 }

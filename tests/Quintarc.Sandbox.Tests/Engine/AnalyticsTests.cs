@@ -1,5 +1,6 @@
 using Quintarc.Domain;
 using Quintarc.Sandbox.AdminPanel;
+using Quintarc.Sandbox.Hosting;
 
 namespace Quintarc.Sandbox.Tests.Engine;
 
@@ -139,5 +140,41 @@ public class AnalyticsTests
         var action = Assert.IsType<AttachProperties>(Assert.Single(batch));
         Assert.Equal(new Dictionary<string, object> { ["battle_count_start"] = 2 }, Properties(action));
         Assert.Empty(world.Host.UnitsOfWork.Last!.Analytics.RegisteredActions);
+    }
+
+    /// <summary>
+    /// A matchmaker retries a call until it succeeds. With the analytics service down the game is still counted
+    /// once: the call succeeds after the store counted it, and the failure is logged.
+    /// </summary>
+    [Fact]
+    public void A_matched_game_is_counted_once_when_the_analytics_service_fails()
+    {
+        var world = new TestWorld();
+        world.Login(Player);
+        world.Host.Analytics.Failure = new InvalidOperationException("analytics down");
+        using var logs = TestLogs.Open();
+        int TrackRetrying()
+        {
+            for (var attempt = 1; ; attempt++)
+            {
+                try
+                {
+                    return world.Run(Player, world.Engine.TrackMatchedGame);
+                }
+                catch (Exception) when (attempt < 3)
+                {
+                }
+            }
+        }
+
+        Assert.Equal(1, TrackRetrying());
+        Assert.Equal(1, world.Store.CallCount(StoreCall.TrackMatchedGame));
+        var line = Assert.Single(logs.Lines, entry => entry.StartsWith("ERROR ", StringComparison.Ordinal));
+        Assert.StartsWith("ERROR Quintarc.Sandbox.EngineCore: Analytics of a completed unit of work were not sent",
+            line);
+        Assert.EndsWith(" | analytics down", line);
+
+        world.Host.Analytics.Failure = null;
+        Assert.Equal(2, TrackRetrying());
     }
 }

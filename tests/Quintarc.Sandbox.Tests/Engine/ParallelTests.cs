@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Quintarc.Domain;
 using Quintarc.Infrastructure;
 
@@ -46,6 +47,99 @@ public class ParallelTests
             var cached = world.Cached(players[p]);
             Assert.Equal(coins, TestWorld.Balance(cached, TestWorld.Coins));
             Assert.Equal(SnapshotText.Of(cached), SnapshotText.Of(world.Restored(players[p])));
+        }
+    }
+
+    /// <summary>
+    /// Four threads run commands while a fifth adds hooks, one kind at a time: before, after, before, after and so
+    /// on, with an item and a custom-thing hook now and then, spread over the run by the commands done so far.
+    /// No command may fail, and each unit of work runs on
+    /// one configuration: it never sees an after-hook whose before-hook it did not see, nor misses more than the
+    /// last before-hook's partner.
+    /// </summary>
+    [Fact]
+    public void Commands_on_four_threads_run_while_another_thread_adds_hooks()
+    {
+        const int perThread = 150;
+        const int pairs = 120;
+        var world = new TestWorld();
+        PlayerId[] players = [new("p-one"), new("p-two"), new("p-three"), new("p-four")];
+        foreach (var player in players)
+            world.Login(player);
+        var unitsOfWork = new ConcurrentDictionary<UnitOfWorkData, bool>();
+        var failures = new ConcurrentQueue<Exception>();
+        var done = 0;
+        var commands = players.Select(player => new Thread(() =>
+        {
+            for (var i = 0; i < perThread; i++)
+            {
+                try
+                {
+                    world.Handle(player, new GrantCoins { Amount = 1 });
+                }
+                catch (Exception error)
+                {
+                    failures.Enqueue(error);
+                }
+
+                Interlocked.Increment(ref done);
+            }
+        })).ToArray();
+        var configuring = new Thread(() =>
+        {
+            for (var i = 0; i < pairs; i++)
+            {
+                while (Volatile.Read(ref done) < i * 4)
+                    Thread.Yield();
+                world.Engine.AddHook(() => (IBeforeCommandExecuteHook)new CountingHook("before", unitsOfWork));
+                world.Engine.AddHook(() => (IAfterCommandExecuteHook)new CountingHook("after", unitsOfWork));
+                if (i % 10 == 0)
+                {
+                    world.Engine.AddHook(() => (IAfterItemAddedToInventoryHook)new CountingHook("item", unitsOfWork))
+                        .AddHook(() => (ICustomThingAddsToInventoryHook)new CountingHook("thing", unitsOfWork));
+                }
+            }
+        });
+        foreach (var thread in commands.Append(configuring))
+            thread.Start();
+        foreach (var thread in commands.Append(configuring))
+            Assert.True(thread.Join(TimeSpan.FromMinutes(2)));
+
+        Assert.Empty(failures);
+        foreach (var data in unitsOfWork.Keys)
+        {
+            var before = data.GetOptional<int>("before").GetOrElse(0);
+            var after = data.GetOptional<int>("after").GetOrElse(0);
+            Assert.InRange(before - after, 0, 1);
+        }
+
+        foreach (var player in players)
+            Assert.Equal(perThread, TestWorld.Balance(world.Cached(player), TestWorld.Coins));
+        unitsOfWork.Clear();
+        world.Handle(players[0], new GrantCoins { Amount = 1 });
+        var last = Assert.Single(unitsOfWork.Keys);
+        Assert.Equal(pairs, last.Get<int>("before"));
+        Assert.Equal(pairs, last.Get<int>("after"));
+    }
+
+    /// <summary>Counts its runs in the unit of work's data bag, and notes the bag so the test can read it after.</summary>
+    private sealed class CountingHook(string kind, ConcurrentDictionary<UnitOfWorkData, bool> unitsOfWork)
+        : HandlerTrait, IBeforeCommandExecuteHook, IAfterCommandExecuteHook, IAfterItemAddedToInventoryHook,
+            ICustomThingAddsToInventoryHook
+    {
+        public void Execute()
+        {
+            var data = Current.Data;
+            unitsOfWork.TryAdd(data, true);
+            data.Set(kind, data.GetOptional<int>(kind).GetOrElse(0) + 1);
+        }
+
+        public void Execute(IItem item, Quintarc.Common.Option<LootBoxThingItem> lootBoxSource) => Execute();
+
+        public IReadOnlyCollection<object>? Execute(string customThing, int quantity)
+        {
+            Execute();
+            return null;
         }
     }
 }
