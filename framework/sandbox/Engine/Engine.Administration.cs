@@ -89,11 +89,8 @@ public sealed partial class Engine
             IReadonlyBundle data = ReadonlyBundle.Empty;
             if (_core.Configuration.MatchmakingInfoProviderFactory is { } providerFactory)
             {
-                using (uow.ProcessStage(OperationStage.GetMmInfo))
-                {
-                    uow.Lifecycle.InvokeHandler();
+                using (EngineCore.HandlerStage(uow, OperationStage.GetMmInfo))
                     data = providerFactory().GetMatchmakingInfo(uow, uow.Catalog, snapshot);
-                }
             }
 
             return new MatchmakingInfo(snapshot, version, data);

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 using Quintarc.Common;
 using Quintarc.Domain;
@@ -30,7 +29,6 @@ public sealed partial class Engine
     private readonly FinishedGameHandler _finishedGameHandler;
     private readonly PushNotificationDelivery _push;
     private readonly bool _isTestEnvironment;
-    private readonly ConcurrentDictionary<Type, string> _commandOperationDescriptions = new();
 
     /// <param name="pushNotificationService">
     /// Required: background tasks, jobs and push sends deliver through it, and without one they would fail only

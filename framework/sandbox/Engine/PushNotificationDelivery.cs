@@ -1,4 +1,3 @@
-using Quintarc.Common;
 using Quintarc.Common.Logging;
 using Quintarc.Domain;
 using Quintarc.Infrastructure;
@@ -26,16 +25,13 @@ internal sealed class PushNotificationDelivery
     /// after it and is retried sends the same messages again: kept, as the push service takes no id to drop a
     /// repeat by.
     /// </summary>
-    public void Process(IUnitOfWork uow)
+    public void ProcessPushNotifications(IUnitOfWork uow)
     {
         var notifications = uow.PushNotificationImplementation;
         if (!notifications.HasPendingNotifications)
             return;
-        using (uow.ProcessStage(OperationStage.SendPushNotifications))
-        {
-            uow.Lifecycle.SendPushNotifications();
+        using (EngineCore.Stage(uow, OperationStage.SendPushNotifications))
             notifications.ProcessNotifications(_service);
-        }
     }
 
     /// <summary>
@@ -53,7 +49,7 @@ internal sealed class PushNotificationDelivery
         Exception? failure = null;
         try
         {
-            Process(uow);
+            ProcessPushNotifications(uow);
         }
         catch (Exception error)
         {

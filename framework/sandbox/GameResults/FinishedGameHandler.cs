@@ -82,11 +82,8 @@ public sealed class FinishedGameHandler
 
         var handedGame = GameOfHandler(description, game);
         PlayerGameResultScoreline? scoreline;
-        using (uow.ProcessStage(OperationStage.HandleGameStatistics))
-        {
-            uow.Lifecycle.InvokeHandler();
+        using (EngineCore.HandlerStage(uow, OperationStage.HandleGameStatistics))
             scoreline = _core.InvokeHandler(description, uow, uow, playerData, handedGame);
-        }
 
         Transaction transaction;
         if (isBot)
