@@ -1,10 +1,11 @@
 using Engine.UI;
 using Engine.Visuals;
+using Velmora.Controllers;
 using Velmora.Definitions;
 
 namespace Velmora.Content;
 
-/// <summary>The ability icons by the text of "ability/type": a disc in the ability's colour; a grey one for none.</summary>
+/// <summary>The ability icons by the text of <see cref="HudKeys.AbilityType"/>: a disc in the ability's colour; a grey one for none.</summary>
 public static class HudAbilityIcons
 {
     private const int Size = 64;

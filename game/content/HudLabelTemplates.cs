@@ -32,9 +32,9 @@ public static class HudLabelTemplates
         var view = PinnedLabel(root, HudTables.ShipLabel(), ShipLabelSize, ShipLabelOffset);
         HealthBar(root.Node, new RectPlacement(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, BarHeight)), view);
         var numbers = Rect(root.Node, "Numbers", new RectPlacement(new Vector2(0f, 0f), Vector2.One, new Vector2(0.5f), new Vector2(0f, BarHeight / 2f), new Vector2(0f, -BarHeight)));
-        BoundLabel(numbers.Node, "Health", new RectPlacement(Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(1f, 0.5f), new Vector2(-4f, 0f), Vector2.Zero), view, "health", PropertyType.Float, NumbersSize, TextAlignment.Right);
+        BoundLabel(numbers.Node, "Health", new RectPlacement(Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(1f, 0.5f), new Vector2(-4f, 0f), Vector2.Zero), view, LabelKeys.Health, PropertyType.Float, NumbersSize, TextAlignment.Right);
         Label(numbers.Node, "Slash", RectPlacement.Centered(new Vector2(8f, NumbersSize)), "/", NumbersSize);
-        BoundLabel(numbers.Node, "HealthMax", new RectPlacement(new Vector2(0.5f, 0f), Vector2.One, new Vector2(0f, 0.5f), new Vector2(4f, 0f), Vector2.Zero), view, "health-max", PropertyType.Float, NumbersSize, TextAlignment.Left);
+        BoundLabel(numbers.Node, "HealthMax", new RectPlacement(new Vector2(0.5f, 0f), Vector2.One, new Vector2(0f, 0.5f), new Vector2(4f, 0f), Vector2.Zero), view, LabelKeys.HealthMax, PropertyType.Float, NumbersSize, TextAlignment.Left);
         var label = root.Add<ShipLabel>();
         label.LabelView = view;
     });
@@ -53,8 +53,8 @@ public static class HudLabelTemplates
         var view = root.Add<ViewModel>();
         view.SetTable(table);
         var anchor = root.Add<RectTransformAnchorApplicator>();
-        anchor.horizontalSource = new FloatBinding(view, "anchor-x");
-        anchor.verticalSource = new FloatBinding(view, "anchor-y");
+        anchor.horizontalSource = new FloatBinding(view, LabelKeys.AnchorX);
+        anchor.verticalSource = new FloatBinding(view, LabelKeys.AnchorY);
         return view;
     }
 
@@ -62,10 +62,10 @@ public static class HudLabelTemplates
     {
         var back = Panel(parent, "HealthBar", placement, BarBack);
         var fill = Panel(back.Node, "Fill", RectPlacement.Stretched, Mine);
-        FillFrom(fill, view, "health-level");
+        FillFrom(fill, view, LabelKeys.HealthLevel);
         var side = fill.Entity.Add<ColorConditionApplicator>();
         side.TrueColor = Mine;
         side.FalseColor = Theirs;
-        side.Source = new BooleanBinding(view, "is-mine");
+        side.Source = new BooleanBinding(view, LabelKeys.IsMine);
     }
 }

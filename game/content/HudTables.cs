@@ -1,5 +1,7 @@
 using ReactiveBindings;
 using ReactiveBindings.Detail;
+using Velmora.Controllers;
+using Velmora.UI;
 
 namespace Velmora.Content;
 
@@ -7,49 +9,49 @@ namespace Velmora.Content;
 public static class HudTables
 {
     private static readonly Action<NodeBuilder> AbilityItem = static item => item
-        .Boolean("ability/can-aim")
-        .Boolean("ability/is-active")
-        .Float("ability/cooldown-amount", 1f)
-        .String("ability/type", "None")
-        .String("ability/control-path");
+        .Boolean(HudKeys.AbilityCanAim)
+        .Boolean(HudKeys.AbilityIsActive)
+        .Float(HudKeys.AbilityCooldownAmount, 1f)
+        .String(HudKeys.AbilityType, "None")
+        .String(HudKeys.AbilityControlPath);
 
     public static Table Hud()
     {
         var table = new TableBuilder();
         table.Root
-            .Boolean("is-normal-match")
-            .Boolean("is-preparing")
-            .Boolean("is-countdown")
-            .Boolean("is-autoshoot")
-            .Boolean("target/has-target")
-            .Boolean("options/is-wr-controls")
-            .Boolean("options/is-wr-backward")
-            .Boolean("options/is-wr-brake-turn")
-            .Boolean("options/is-autoaim")
-            .Boolean("options/is-autoshoot")
-            .Integer("mob-total")
-            .Integer("mob-left")
-            .Float("match-time")
-            .Float("play-time")
-            .Float("target/anchor-x")
-            .Float("target/anchor-y")
-            .Event("on-quit")
-            .Event("switch-view")
-            .Event("options/restart-game")
-            .Event("options/switch-wr-controls")
-            .Event("options/switch-wr-backward")
-            .Event("options/switch-wr-brake-turn")
-            .Event("options/switch-autoaim")
-            .Event("options/switch-autoshoot")
-            .Event("options/spawn-next-ship")
-            .Collection("ability-controls", AbilityItem);
+            .Boolean(HudKeys.IsNormalMatch)
+            .Boolean(HudKeys.IsPreparing)
+            .Boolean(HudKeys.IsCountdown)
+            .Boolean(HudKeys.IsAutoShoot)
+            .Boolean(HudKeys.HasTarget)
+            .Boolean(HudKeys.IsWrControls)
+            .Boolean(HudKeys.IsWrBackward)
+            .Boolean(HudKeys.IsWrBrakeTurn)
+            .Boolean(HudKeys.IsAutoAim)
+            .Boolean(HudKeys.IsOptionsAutoShoot)
+            .Integer(HudKeys.MobTotal)
+            .Integer(HudKeys.MobLeft)
+            .Float(HudKeys.MatchTime)
+            .Float(HudKeys.PlayTime)
+            .Float(HudKeys.TargetAnchorX)
+            .Float(HudKeys.TargetAnchorY)
+            .Event(HudKeys.OnQuit)
+            .Event(HudKeys.SwitchView)
+            .Event(HudKeys.RestartGame)
+            .Event(HudKeys.SwitchWrControls)
+            .Event(HudKeys.SwitchWrBackward)
+            .Event(HudKeys.SwitchWrBrakeTurn)
+            .Event(HudKeys.SwitchAutoAim)
+            .Event(HudKeys.SwitchAutoShoot)
+            .Event(HudKeys.SpawnNextShip)
+            .Collection(HudKeys.AbilityControls, AbilityItem);
         return table.Build();
     }
 
     public static Table ShipLabel()
     {
         var table = new TableBuilder();
-        ModuleLabelValues(table.Root).Float("health").Float("health-max");
+        ModuleLabelValues(table.Root).Float(LabelKeys.Health).Float(LabelKeys.HealthMax);
         return table.Build();
     }
 
@@ -61,5 +63,5 @@ public static class HudTables
     }
 
     private static NodeBuilder ModuleLabelValues(NodeBuilder root) =>
-        root.Float("anchor-x").Float("anchor-y").Boolean("is-mine").Float("health-level", 1f);
+        root.Float(LabelKeys.AnchorX).Float(LabelKeys.AnchorY).Boolean(LabelKeys.IsMine).Float(LabelKeys.HealthLevel, 1f);
 }

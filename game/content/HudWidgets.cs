@@ -51,11 +51,11 @@ public sealed class HudWidgets
 
     private static readonly (string Title, string Shown, string Toggle)[] Options =
     [
-        ("WR controls", "options/is-wr-controls", "options/switch-wr-controls"),
-        ("Move backward", "options/is-wr-backward", "options/switch-wr-backward"),
-        ("Brake on turns", "options/is-wr-brake-turn", "options/switch-wr-brake-turn"),
-        ("Auto-aim", "options/is-autoaim", "options/switch-autoaim"),
-        ("Auto-shoot", "options/is-autoshoot", "options/switch-autoshoot"),
+        ("WR controls", HudKeys.IsWrControls, HudKeys.SwitchWrControls),
+        ("Move backward", HudKeys.IsWrBackward, HudKeys.SwitchWrBackward),
+        ("Brake on turns", HudKeys.IsWrBrakeTurn, HudKeys.SwitchWrBrakeTurn),
+        ("Auto-aim", HudKeys.IsAutoAim, HudKeys.SwitchAutoAim),
+        ("Auto-shoot", HudKeys.IsOptionsAutoShoot, HudKeys.SwitchAutoShoot),
     ];
 
     private HudWidgets(Node? parent, SpriteMap icons, Sprite defaultIcon)
@@ -75,7 +75,7 @@ public sealed class HudWidgets
         LabelHolder.Entity.Add<LabelSpacing>().BaseOffset = HudLabelTemplates.ShipLabelOffset;
         TargetMarker(root.Node);
         var match = Rect(root.Node, "Match", RectPlacement.Stretched).Entity;
-        ShowWhile(root, match, View, "is-normal-match");
+        ShowWhile(root, match, View, HudKeys.IsNormalMatch);
         TopBar(match.Node);
         ViewButtons(match.Node);
         OptionsPanel(match.Node);
@@ -124,15 +124,15 @@ public sealed class HudWidgets
         var layer = Rect(parent, "TargetLayer", RectPlacement.Stretched).Entity;
         var marker = Rect(layer.Node, "TargetMarker", RectPlacement.Centered(new Vector2(MarkerSize))).Entity;
         var anchor = marker.Add<RectTransformAnchorApplicator>();
-        anchor.horizontalSource = new FloatBinding(View, "target/anchor-x");
-        anchor.verticalSource = new FloatBinding(View, "target/anchor-y");
+        anchor.horizontalSource = new FloatBinding(View, HudKeys.TargetAnchorX);
+        anchor.verticalSource = new FloatBinding(View, HudKeys.TargetAnchorY);
         Panel(marker.Node, "Left", new RectPlacement(Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(MarkerEdge, 0f)), MarkerColour);
         Panel(marker.Node, "Right", new RectPlacement(new Vector2(1f, 0f), Vector2.One, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(MarkerEdge, 0f)), MarkerColour);
         Panel(marker.Node, "Top", new RectPlacement(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, MarkerEdge)), MarkerColour);
         Panel(marker.Node, "Bottom", new RectPlacement(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, MarkerEdge)), MarkerColour);
         // The marker frames the target's label; the player's own label rises above it instead of hiding under it.
         marker.Add<LabelFreeZone>().OwnLabelOnly = true;
-        ShowWhile(layer, marker, View, "target/has-target");
+        ShowWhile(layer, marker, View, HudKeys.HasTarget);
     }
 
     private void TopBar(Node parent)
@@ -140,19 +140,19 @@ public sealed class HudWidgets
         var top = new Vector2(0.5f, 1f);
         var bar = KeptClear(Panel(parent, "TopBar", At(top, new Vector2(0f, -Margin), new Vector2(360f, 44f)), PanelColour)).Node;
         Label(bar, "MobsTitle", At(new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(70f, 30f)), "Mobs", TextSize, TextAlignment.Left);
-        BoundLabel(bar, "MobLeft", At(new Vector2(0f, 0.5f), new Vector2(86f, 0f), new Vector2(40f, 30f)), View, "mob-left", PropertyType.Integer, TextSize, TextAlignment.Right);
+        BoundLabel(bar, "MobLeft", At(new Vector2(0f, 0.5f), new Vector2(86f, 0f), new Vector2(40f, 30f)), View, HudKeys.MobLeft, PropertyType.Integer, TextSize, TextAlignment.Right);
         Label(bar, "MobSlash", At(new Vector2(0f, 0.5f), new Vector2(126f, 0f), new Vector2(14f, 30f)), "/", TextSize);
-        BoundLabel(bar, "MobTotal", At(new Vector2(0f, 0.5f), new Vector2(140f, 0f), new Vector2(40f, 30f)), View, "mob-total", PropertyType.Integer, TextSize, TextAlignment.Left);
+        BoundLabel(bar, "MobTotal", At(new Vector2(0f, 0.5f), new Vector2(140f, 0f), new Vector2(40f, 30f)), View, HudKeys.MobTotal, PropertyType.Integer, TextSize, TextAlignment.Left);
 
         var clock = Label(bar, "Clock", At(new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(120f, 30f)), "", TextSize, TextAlignment.Right);
         var time = clock.Entity.Add<TimeFormatAdapter>();
-        time.Source = new FloatBinding(View, "play-time");
+        time.Source = new FloatBinding(View, HudKeys.PlayTime);
         time.Format = ClockFormat;
         clock.Entity.Add<TextMeshProApplicator>().Source = new ValueBinding(time, "Result", PropertyType.String);
 
         var status = Rect(parent, "Status", At(top, new Vector2(0f, -Margin - 52f), new Vector2(360f, 30f))).Entity;
         var countdown = KeptClear(Label(status.Node, "Countdown", RectPlacement.Stretched, "Get ready!", TextSize));
-        ShowWhile(status, countdown.Entity, View, "is-countdown");
+        ShowWhile(status, countdown.Entity, View, HudKeys.IsCountdown);
         AutoShootBadge(parent);
     }
 
@@ -162,14 +162,14 @@ public sealed class HudWidgets
         var holder = Rect(parent, "AutoShootHolder", RectPlacement.Stretched).Entity;
         var badge = KeptClear(Panel(holder.Node, "AutoShoot", At(new Vector2(0.5f, 0f), new Vector2(0f, Margin), new Vector2(140f, 30f)), PanelColour)).Entity;
         Label(badge.Node, "Title", RectPlacement.Stretched, "AUTO-SHOOT", SmallTextSize);
-        ShowWhile(holder, badge, View, "is-autoshoot");
+        ShowWhile(holder, badge, View, HudKeys.IsAutoShoot);
     }
 
     private void ViewButtons(Node parent)
     {
         var corner = Vector2.One;
-        KeptClear(CommandButton(parent, "Quit", At(corner, new Vector2(-Margin, -Margin), new Vector2(100f, ButtonHeight)), "Quit", "on-quit"));
-        KeptClear(CommandButton(parent, "SwitchView", At(corner, new Vector2(-Margin - 112f, -Margin), new Vector2(100f, ButtonHeight)), "View", "switch-view"));
+        KeptClear(CommandButton(parent, "Quit", At(corner, new Vector2(-Margin, -Margin), new Vector2(100f, ButtonHeight)), "Quit", HudKeys.OnQuit));
+        KeptClear(CommandButton(parent, "SwitchView", At(corner, new Vector2(-Margin - 112f, -Margin), new Vector2(100f, ButtonHeight)), "View", HudKeys.SwitchView));
     }
 
     private void OptionsPanel(Node parent)
@@ -187,8 +187,8 @@ public sealed class HudWidgets
             var check = Panel(box, "Check", RectPlacement.Centered(new Vector2(14f, 14f)), CheckColour).Entity;
             ShowWhile(button.Entity, check, View, shown);
         }
-        CommandButton(panel.Node, "Restart", RectPlacement.Centered(new Vector2(OptionWidth, ButtonHeight)), "Restart", "options/restart-game");
-        CommandButton(panel.Node, "NextShip", RectPlacement.Centered(new Vector2(OptionWidth, ButtonHeight)), "Next ship", "options/spawn-next-ship");
+        CommandButton(panel.Node, "Restart", RectPlacement.Centered(new Vector2(OptionWidth, ButtonHeight)), "Restart", HudKeys.RestartGame);
+        CommandButton(panel.Node, "NextShip", RectPlacement.Centered(new Vector2(OptionWidth, ButtonHeight)), "Next ship", HudKeys.SpawnNextShip);
     }
 
     private void AbilityBar(Node parent, SpriteMap icons, Sprite defaultIcon)
@@ -202,9 +202,9 @@ public sealed class HudWidgets
         view.Parent = bar.Node;
         var list = bar.Add<CachedCollectionApplicator>();
         list.View = view;
-        list.KeyProperty = new PropertyKey(Names.Intern("ability/type"), PropertyType.String);
+        list.KeyProperty = new PropertyKey(HudViewController.Properties.AbilityType, PropertyType.String);
         // The table owns the collection and its item schema; the composite only forwards look-ups.
-        list.Source = new CollectionBinding(Values, "ability-controls");
+        list.Source = new CollectionBinding(Values, HudKeys.AbilityControls);
     }
 
     private static Image Icon(Node parent, string name, RectPlacement placement, ViewModelBase item, SpriteMap icons, Sprite defaultIcon)
@@ -214,7 +214,7 @@ public sealed class HudWidgets
         var key = icon.Entity.Add<SpriteKeyApplicator>();
         key.Map = icons;
         key.DefaultSprite = defaultIcon;
-        key.Source = new StringBinding(item, "ability/type");
+        key.Source = new StringBinding(item, HudKeys.AbilityType);
         return icon;
     }
 
@@ -229,14 +229,14 @@ public sealed class HudWidgets
         // A halo around the round face while the ability runs.
         var glow = Panel(item.Node, "Glow", At(new Vector2(0.5f, 1f), new Vector2(0f, GlowRim), new Vector2(AbilitySize + 2f * GlowRim)), GlowColour);
         glow.Sprite = round;
-        ShowWhile(item, glow.Entity, factory, "ability/is-active");
+        ShowWhile(item, glow.Entity, factory, HudKeys.AbilityIsActive);
 
         // A shaded icon underneath, filled up from the bottom by the bright one as the ability cools down.
         Icon(item.Node, "IconBack", faceAtTop, factory, icons, defaultIcon).Color = CoolingShade;
         var icon = Icon(item.Node, "Icon", faceAtTop, factory, icons, defaultIcon);
-        FillFrom(icon, factory, "ability/cooldown-amount", FillKind.Vertical);
+        FillFrom(icon, factory, HudKeys.AbilityCooldownAmount, FillKind.Vertical);
 
-        BoundLabel(item.Node, "Name", At(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(AbilitySize, 22f)), factory, "ability/type", PropertyType.String, SmallTextSize);
+        BoundLabel(item.Node, "Name", At(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(AbilitySize, 22f)), factory, HudKeys.AbilityType, PropertyType.String, SmallTextSize);
 
         // The control covers the face so any press on it reaches the stick and its button; the knob shows only for
         // abilities that aim.
@@ -244,10 +244,10 @@ public sealed class HudWidgets
         control.Add<Image>().Color = Color.Clear;
         control.Add<OnScreenStick>().MovementRange = KnobRange;
         control.Add<OnScreenButton>();
-        control.Add<OnScreenStickPathApplicator>().Source = new StringBinding(factory, "ability/control-path");
+        control.Add<OnScreenStickPathApplicator>().Source = new StringBinding(factory, HudKeys.AbilityControlPath);
         var knob = Panel(control.Node, "Knob", RectPlacement.Centered(new Vector2(KnobSize)), KnobColour);
         knob.Sprite = round;
-        ShowWhile(item, knob.Entity, factory, "ability/can-aim");
+        ShowWhile(item, knob.Entity, factory, HudKeys.AbilityCanAim);
 
         item.SetActive(false);
         return factory;

@@ -38,7 +38,8 @@ public sealed class HudViewController : Storey, IShipLabelFactory
     [NonSerialized] private ViewCamera? _camera;
     [NonSerialized] private int _cameraIndex;
     [NonSerialized] private IMutableCollection? _abilityCollection;
-    [NonSerialized] private readonly Dictionary<AbilityType, IViewModel> _abilityItems = new();
+    [NonSerialized] private WrittenProperties? _written;
+    [NonSerialized] private readonly Dictionary<AbilityType, AbilityItem> _abilityItems = new();
 
     /// <summary>Takes the match's game controller and the HUD's collection, writes the first values and listens to the HUD's events.</summary>
     public void Start()
@@ -52,8 +53,9 @@ public sealed class HudViewController : Storey, IShipLabelFactory
         _gameController = gameController;
         _camera = ViewCamera.Main;
         hud.GetBoolean(Properties.IsNormalMatch)!.Value = true;
-        WritePhase(hud, gameController.GamePhase);
-        hud.GetFloat(Properties.MatchTime)!.Value = gameController.MatchDuration;
+        var written = _written = new WrittenProperties(hud);
+        written.WritePhase(gameController.GamePhase);
+        written.MatchTime.Value = gameController.MatchDuration;
         _abilityCollection = hud.GetMutableCollection(Properties.AbilityControls);
         _lifetime.Retain(hud.GetEvent(Properties.SwitchView), SwitchView)
             .Retain(hud.GetEvent(Properties.RestartGame), RestartGame)
@@ -69,35 +71,35 @@ public sealed class HudViewController : Storey, IShipLabelFactory
     /// <summary>The frame's values: phase, clock, mob counts, the target marker, the ship's options and its abilities.</summary>
     public void Update()
     {
-        if (_gameController is not { } gameController || gameController.GamePhase == GameController.Phase.Preparation)
+        if (_gameController is not { } gameController || _written is not { } written
+            || gameController.GamePhase == GameController.Phase.Preparation)
             return;
-        var hud = RequireHudView();
         var ship = LivePlayerShip();
         var battle = gameController as BattleController;
-        WritePhase(hud, gameController.GamePhase);
-        hud.GetFloat(Properties.PlayTime)!.Value = gameController.PlayTime;
-        hud.GetBoolean(Properties.IsAutoShoot)!.Value = ship is not null && ship.ShipOptions.AutoShoot;
-        hud.GetInteger(Properties.MobTotal)!.Value = battle?.TotalMobs ?? 0;
-        hud.GetInteger(Properties.MobLeft)!.Value = battle?.MobsLeft ?? 0;
+        written.WritePhase(gameController.GamePhase);
+        written.PlayTime.Value = gameController.PlayTime;
+        written.IsAutoShoot.Value = ship is not null && ship.ShipOptions.AutoShoot;
+        written.MobTotal.Value = battle?.TotalMobs ?? 0;
+        written.MobLeft.Value = battle?.MobsLeft ?? 0;
         if (ship is null)
         {
-            hud.GetBoolean(Properties.HasTarget)!.Value = false;
+            written.HasTarget.Value = false;
             return;
         }
-        WriteTarget(hud, ship);
+        WriteTarget(written, ship);
         var options = ship.ShipOptions;
-        hud.GetBoolean(Properties.IsWrControls)!.Value = options.WrControls;
-        hud.GetBoolean(Properties.IsWrBackward)!.Value = options.CanMoveBackward;
-        hud.GetBoolean(Properties.IsWrBrakeTurn)!.Value = options.BrakeOnTurns;
-        hud.GetBoolean(Properties.IsAutoAim)!.Value = options.AutoAim;
-        hud.GetBoolean(Properties.IsOptionsAutoShoot)!.Value = options.AutoShoot;
+        written.IsWrControls.Value = options.WrControls;
+        written.IsWrBackward.Value = options.CanMoveBackward;
+        written.IsWrBrakeTurn.Value = options.BrakeOnTurns;
+        written.IsAutoAim.Value = options.AutoAim;
+        written.IsOptionsAutoShoot.Value = options.AutoShoot;
         var abilities = ship.Abilities;
         for (var i = 0; i < abilities.Count; i++)
         {
             if (!_abilityItems.TryGetValue(abilities[i], out var item))
                 continue;
-            item.GetBoolean(Properties.AbilityIsActive)!.Value = ship.IsAbilityActive(abilities[i]);
-            item.GetFloat(Properties.AbilityCooldownAmount)!.Value = ship.GetCooldownAmount(abilities[i]);
+            item.IsActive.Value = ship.IsAbilityActive(abilities[i]);
+            item.CooldownAmount.Value = ship.GetCooldownAmount(abilities[i]);
         }
     }
 
@@ -118,7 +120,7 @@ public sealed class HudViewController : Storey, IShipLabelFactory
         // one stick, and the later type is then reached through the earlier one's entry.
         item.GetString(Properties.AbilityControlPath)!.Value = AbilityControlPath(position);
         item.GetBoolean(Properties.AbilityCanAim)!.Value = AbilityTypeAim.CanAbilityAim(ability);
-        _abilityItems.Add(ability, item);
+        _abilityItems.Add(ability, new AbilityItem(item));
         collection.Notify();
     }
 
@@ -129,7 +131,7 @@ public sealed class HudViewController : Storey, IShipLabelFactory
             return;
         var collection = RequireAbilityCollection();
         for (var i = collection.Length - 1; i >= 0; i--)
-            if (ReferenceEquals(collection.GetItem(i), item))
+            if (ReferenceEquals(collection.GetItem(i), item.View))
                 collection.Remove(i, 1);
         _abilityItems.Remove(ability);
         collection.Notify();
@@ -167,23 +169,17 @@ public sealed class HudViewController : Storey, IShipLabelFactory
 
     protected override void Unmount() => _lifetime.Release();
 
-    private static void WritePhase(IViewModel hud, GameController.Phase phase)
-    {
-        hud.GetBoolean(Properties.IsPreparing)!.Value = phase == GameController.Phase.Preparation;
-        hud.GetBoolean(Properties.IsCountdown)!.Value = phase == GameController.Phase.Countdown;
-    }
-
-    private void WriteTarget(IViewModel hud, Ship ship)
+    private void WriteTarget(WrittenProperties written, Ship ship)
     {
         // A module destroyed at the end of the last frame can still be the ship's choice until it selects again.
         var target = ship.CurTarget;
         var hasTarget = EngineObject.Alive(target);
-        hud.GetBoolean(Properties.HasTarget)!.Value = hasTarget;
+        written.HasTarget.Value = hasTarget;
         if (!hasTarget || _camera is null)
             return;
         var viewport = _camera.WorldToViewport((target!.LabelAnchorPoint ?? target.Node).Position);
-        hud.GetFloat(Properties.TargetAnchorX)!.Value = viewport.X;
-        hud.GetFloat(Properties.TargetAnchorY)!.Value = viewport.Y;
+        written.TargetAnchorX.Value = viewport.X;
+        written.TargetAnchorY.Value = viewport.Y;
     }
 
     private static string AbilityControlPath(int position) =>
@@ -239,36 +235,71 @@ public sealed class HudViewController : Storey, IShipLabelFactory
     /// <summary>The HUD's property names, interned once.</summary>
     public static class Properties
     {
-        public static readonly int OnQuit = Names.Intern("on-quit");
-        public static readonly int IsNormalMatch = Names.Intern("is-normal-match");
-        public static readonly int IsPreparing = Names.Intern("is-preparing");
-        public static readonly int IsCountdown = Names.Intern("is-countdown");
-        public static readonly int MatchTime = Names.Intern("match-time");
-        public static readonly int PlayTime = Names.Intern("play-time");
-        public static readonly int IsAutoShoot = Names.Intern("is-autoshoot");
-        public static readonly int SwitchView = Names.Intern("switch-view");
-        public static readonly int MobTotal = Names.Intern("mob-total");
-        public static readonly int MobLeft = Names.Intern("mob-left");
-        public static readonly int TargetAnchorX = Names.Intern("target/anchor-x");
-        public static readonly int TargetAnchorY = Names.Intern("target/anchor-y");
-        public static readonly int HasTarget = Names.Intern("target/has-target");
-        public static readonly int AbilityControls = Names.Intern("ability-controls");
-        public static readonly int AbilityType = Names.Intern("ability/type");
-        public static readonly int AbilityCanAim = Names.Intern("ability/can-aim");
-        public static readonly int AbilityControlPath = Names.Intern("ability/control-path");
-        public static readonly int AbilityIsActive = Names.Intern("ability/is-active");
-        public static readonly int AbilityCooldownAmount = Names.Intern("ability/cooldown-amount");
-        public static readonly int RestartGame = Names.Intern("options/restart-game");
-        public static readonly int IsWrControls = Names.Intern("options/is-wr-controls");
-        public static readonly int IsWrBackward = Names.Intern("options/is-wr-backward");
-        public static readonly int IsWrBrakeTurn = Names.Intern("options/is-wr-brake-turn");
-        public static readonly int IsAutoAim = Names.Intern("options/is-autoaim");
-        public static readonly int IsOptionsAutoShoot = Names.Intern("options/is-autoshoot");
-        public static readonly int SwitchWrControls = Names.Intern("options/switch-wr-controls");
-        public static readonly int SwitchWrBackward = Names.Intern("options/switch-wr-backward");
-        public static readonly int SwitchWrBrakeTurn = Names.Intern("options/switch-wr-brake-turn");
-        public static readonly int SwitchAutoAim = Names.Intern("options/switch-autoaim");
-        public static readonly int SwitchAutoShoot = Names.Intern("options/switch-autoshoot");
-        public static readonly int SpawnNextShip = Names.Intern("options/spawn-next-ship");
+        public static readonly int OnQuit = Names.Intern(HudKeys.OnQuit);
+        public static readonly int IsNormalMatch = Names.Intern(HudKeys.IsNormalMatch);
+        public static readonly int IsPreparing = Names.Intern(HudKeys.IsPreparing);
+        public static readonly int IsCountdown = Names.Intern(HudKeys.IsCountdown);
+        public static readonly int MatchTime = Names.Intern(HudKeys.MatchTime);
+        public static readonly int PlayTime = Names.Intern(HudKeys.PlayTime);
+        public static readonly int IsAutoShoot = Names.Intern(HudKeys.IsAutoShoot);
+        public static readonly int SwitchView = Names.Intern(HudKeys.SwitchView);
+        public static readonly int MobTotal = Names.Intern(HudKeys.MobTotal);
+        public static readonly int MobLeft = Names.Intern(HudKeys.MobLeft);
+        public static readonly int TargetAnchorX = Names.Intern(HudKeys.TargetAnchorX);
+        public static readonly int TargetAnchorY = Names.Intern(HudKeys.TargetAnchorY);
+        public static readonly int HasTarget = Names.Intern(HudKeys.HasTarget);
+        public static readonly int AbilityControls = Names.Intern(HudKeys.AbilityControls);
+        public static readonly int AbilityType = Names.Intern(HudKeys.AbilityType);
+        public static readonly int AbilityCanAim = Names.Intern(HudKeys.AbilityCanAim);
+        public static readonly int AbilityControlPath = Names.Intern(HudKeys.AbilityControlPath);
+        public static readonly int AbilityIsActive = Names.Intern(HudKeys.AbilityIsActive);
+        public static readonly int AbilityCooldownAmount = Names.Intern(HudKeys.AbilityCooldownAmount);
+        public static readonly int RestartGame = Names.Intern(HudKeys.RestartGame);
+        public static readonly int IsWrControls = Names.Intern(HudKeys.IsWrControls);
+        public static readonly int IsWrBackward = Names.Intern(HudKeys.IsWrBackward);
+        public static readonly int IsWrBrakeTurn = Names.Intern(HudKeys.IsWrBrakeTurn);
+        public static readonly int IsAutoAim = Names.Intern(HudKeys.IsAutoAim);
+        public static readonly int IsOptionsAutoShoot = Names.Intern(HudKeys.IsOptionsAutoShoot);
+        public static readonly int SwitchWrControls = Names.Intern(HudKeys.SwitchWrControls);
+        public static readonly int SwitchWrBackward = Names.Intern(HudKeys.SwitchWrBackward);
+        public static readonly int SwitchWrBrakeTurn = Names.Intern(HudKeys.SwitchWrBrakeTurn);
+        public static readonly int SwitchAutoAim = Names.Intern(HudKeys.SwitchAutoAim);
+        public static readonly int SwitchAutoShoot = Names.Intern(HudKeys.SwitchAutoShoot);
+        public static readonly int SpawnNextShip = Names.Intern(HudKeys.SpawnNextShip);
+    }
+
+    /// <summary>The HUD's properties that the controller writes, looked up once when the match starts.</summary>
+    private sealed class WrittenProperties(IViewModel hud)
+    {
+        // Looked up in the order the start writes them, so a HUD without one names the first it misses.
+        public readonly IMutableProperty<bool> IsPreparing = hud.GetBoolean(Properties.IsPreparing)!;
+        public readonly IMutableProperty<bool> IsCountdown = hud.GetBoolean(Properties.IsCountdown)!;
+        public readonly IMutableProperty<float> MatchTime = hud.GetFloat(Properties.MatchTime)!;
+        public readonly IMutableProperty<float> PlayTime = hud.GetFloat(Properties.PlayTime)!;
+        public readonly IMutableProperty<bool> IsAutoShoot = hud.GetBoolean(Properties.IsAutoShoot)!;
+        public readonly IMutableProperty<int> MobTotal = hud.GetInteger(Properties.MobTotal)!;
+        public readonly IMutableProperty<int> MobLeft = hud.GetInteger(Properties.MobLeft)!;
+        public readonly IMutableProperty<bool> HasTarget = hud.GetBoolean(Properties.HasTarget)!;
+        public readonly IMutableProperty<float> TargetAnchorX = hud.GetFloat(Properties.TargetAnchorX)!;
+        public readonly IMutableProperty<float> TargetAnchorY = hud.GetFloat(Properties.TargetAnchorY)!;
+        public readonly IMutableProperty<bool> IsWrControls = hud.GetBoolean(Properties.IsWrControls)!;
+        public readonly IMutableProperty<bool> IsWrBackward = hud.GetBoolean(Properties.IsWrBackward)!;
+        public readonly IMutableProperty<bool> IsWrBrakeTurn = hud.GetBoolean(Properties.IsWrBrakeTurn)!;
+        public readonly IMutableProperty<bool> IsAutoAim = hud.GetBoolean(Properties.IsAutoAim)!;
+        public readonly IMutableProperty<bool> IsOptionsAutoShoot = hud.GetBoolean(Properties.IsOptionsAutoShoot)!;
+
+        public void WritePhase(GameController.Phase phase)
+        {
+            IsPreparing.Value = phase == GameController.Phase.Preparation;
+            IsCountdown.Value = phase == GameController.Phase.Countdown;
+        }
+    }
+
+    /// <summary>One shown ability control: its item of the collection and the two properties each frame writes.</summary>
+    private sealed class AbilityItem(IViewModel view)
+    {
+        public readonly IViewModel View = view;
+        public readonly IMutableProperty<bool> IsActive = view.GetBoolean(Properties.AbilityIsActive)!;
+        public readonly IMutableProperty<float> CooldownAmount = view.GetFloat(Properties.AbilityCooldownAmount)!;
     }
 }

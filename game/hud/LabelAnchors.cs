@@ -5,7 +5,7 @@ using ReactiveBindings.Extensions;
 
 namespace Velmora.UI;
 
-/// <summary>Writes the viewport position of a label's anchor into its "anchor-x" and "anchor-y".</summary>
+/// <summary>Writes the viewport position of a label's anchor into its <see cref="LabelKeys.AnchorX"/> and <see cref="LabelKeys.AnchorY"/>.</summary>
 internal static class LabelAnchors
 {
     public static void Write(IViewModel view, ViewCamera? camera, Node? anchor)

@@ -45,11 +45,11 @@ public sealed class ShipLabel : Component
 
     public static class Properties
     {
-        public static readonly int AnchorX = Names.Intern("anchor-x");
-        public static readonly int AnchorY = Names.Intern("anchor-y");
-        public static readonly int IsMine = Names.Intern("is-mine");
-        public static readonly int HealthLevel = Names.Intern("health-level");
-        public static readonly int Health = Names.Intern("health");
-        public static readonly int HealthMax = Names.Intern("health-max");
+        public static readonly int AnchorX = Names.Intern(LabelKeys.AnchorX);
+        public static readonly int AnchorY = Names.Intern(LabelKeys.AnchorY);
+        public static readonly int IsMine = Names.Intern(LabelKeys.IsMine);
+        public static readonly int HealthLevel = Names.Intern(LabelKeys.HealthLevel);
+        public static readonly int Health = Names.Intern(LabelKeys.Health);
+        public static readonly int HealthMax = Names.Intern(LabelKeys.HealthMax);
     }
 }

@@ -6,7 +6,7 @@ namespace Reactive.ViewModels;
 
 /// <summary>
 /// Answers look-ups from the view models it includes: the first include, in list order, that has the property wins.
-/// An include with a prefix is asked for the prefixed name, so one view model's "x/health" is the composite's "health".
+/// An include with a prefix is asked for the prefixed name, so one view model's "x/speed" is the composite's "speed".
 /// </summary>
 public class CompositeViewModel : ViewModelBase
 {
