@@ -93,6 +93,37 @@ public sealed class ArenaSceneBuilder
             view.Color = ArenaLayout.RockColour;
             rock.Add<BoxCollider>().Size = size;
         }
+        BuildClouds();
+    }
+
+    /// <summary>A few flat, thin clouds, each a middle puff with a smaller one either side, drifting east and round again.</summary>
+    private static void BuildClouds()
+    {
+        var clouds = new Entity("Clouds");
+        var look = new Material(Shaders.Unlit, "Cloud") { Color = ArenaLayout.CloudColour };
+        for (var i = 0; i < ArenaLayout.Clouds.Length; i++)
+        {
+            var (position, size, speed) = ArenaLayout.Clouds[i];
+            var cloud = new Entity($"Cloud{i}", clouds.Node);
+            cloud.Node.Position = position + new Vector3(0f, ArenaLayout.CloudHeight, 0f);
+            var movement = cloud.Add<CloudsMovement>();
+            movement.speed = speed;
+            movement.start_border_x = ArenaLayout.CloudsWestBorder;
+            movement.backtrack_border_x = ArenaLayout.CloudsEastBorder;
+            Puff(cloud.Node, Vector3.Zero, size, look);
+            Puff(cloud.Node, new Vector3(-0.55f * size, -0.1f * size, 0.15f * size), 0.65f * size, look);
+            Puff(cloud.Node, new Vector3(0.6f * size, -0.1f * size, -0.1f * size), 0.55f * size, look);
+        }
+    }
+
+    private static void Puff(Node cloud, Vector3 offset, float width, Material look)
+    {
+        var puff = new Entity("Puff", cloud);
+        puff.Node.LocalPosition = offset;
+        var view = puff.Add<MeshView>();
+        view.Kind = PrimitiveKind.Sphere;
+        view.Size = new Vector3(width, 0.3f * width, 0.7f * width);
+        view.Material = look;
     }
 
     /// <summary>The main camera and the two views the HUD switches between: behind the player's ship, and high above it.</summary>

@@ -12,7 +12,7 @@ public sealed class ShipModuleLabel : FloatingLabel
 
     protected override bool IsGone => !EngineObject.Alive(Module) || !Module!.IsAlive;
 
-    protected override float HealthLevel => Module!.Health / Module.MaxHealth;
+    protected override float HealthLevel => Module!.HealthAmount;
 
     /// <summary>The module label's properties: those every label has.</summary>
     public new static class Properties

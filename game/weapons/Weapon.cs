@@ -52,9 +52,6 @@ public class Weapon : ShipModule
     private Vector3 _tgtLastPos;
     private Action? _tryShoot;
 
-    /// <summary>The rest yaw, taken when the turret activated.</summary>
-    public float InitialAngle => _initialAngle;
-
     public bool HasValidTarget => _hasValidTarget;
 
     public bool IsAimed => _isAimed;
