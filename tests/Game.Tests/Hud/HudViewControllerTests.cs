@@ -181,6 +181,25 @@ public class HudViewControllerTests : HudTest
         }
     }
 
+    [Fact]
+    public void A_steady_frame_of_the_hud_allocates_nothing()
+    {
+        var ship = PlayerShip();
+        Place(Content.Raider, new Vector3(0f, 0f, 20f), yaw: 180f, team: 1);
+        Controller.Start();
+        foreach (var type in ship.Abilities)
+            Controller.AddAbilityControl(type);
+        Tick(2);
+        Controller.Update();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+            Controller.Update();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Bool("target/has-target"));
+    }
+
     [Theory]
     [InlineData(2, new[] { 1, 0, 1 })]
     [InlineData(1, new[] { 0, 0, 0 })]
