@@ -40,7 +40,7 @@ public class PhysicsStepBenchmark
     [GlobalSetup(Target = nameof(EngineLayer))]
     public void SetUpEngine()
     {
-        for (int i = 0; i < Ships; i++)
+        for (var i = 0; i < Ships; i++)
         {
             var ship = new Entity("Ship");
             ship.Node.Position = ShipPosition(i);
@@ -53,12 +53,14 @@ public class PhysicsStepBenchmark
             {
                 var module = new Entity("Module", ship.Node);
                 module.Node.LocalPosition = offset;
-                if (isSphere) module.Add<SphereCollider>().Radius = size.X;
-                else module.Add<BoxCollider>().Size = size;
+                if (isSphere)
+                    module.Add<SphereCollider>().Radius = size.X;
+                else
+                    module.Add<BoxCollider>().Size = size;
             }
             _shipBodies.Add(body);
         }
-        for (int i = 0; i < Spheres; i++)
+        for (var i = 0; i < Spheres; i++)
         {
             var ball = new Entity("Ball");
             ball.Node.Position = SpherePosition(i);
@@ -75,7 +77,7 @@ public class PhysicsStepBenchmark
     public void SetUpBare()
     {
         _bare = new World { ThreadModel = World.ThreadModelType.Regular };
-        for (int i = 0; i < Ships; i++)
+        for (var i = 0; i < Ships; i++)
         {
             var ship = _bare.CreateRigidBody();
             foreach (var (offset, size, isSphere) in ShipLayout())
@@ -90,7 +92,7 @@ public class PhysicsStepBenchmark
             ship.Damping = ShipDamping;
             _bareShips.Add(ship);
         }
-        for (int i = 0; i < Spheres; i++)
+        for (var i = 0; i < Spheres; i++)
         {
             var ball = _bare.CreateRigidBody();
             ball.AddShape(new SphereShape(0.2f));
@@ -119,7 +121,8 @@ public class PhysicsStepBenchmark
         foreach (var ship in _bareShips)
         {
             ship.Torque += torque;
-            if (!ship.IsActive) ship.SetActivationState(true);
+            if (!ship.IsActive)
+                ship.SetActivationState(true);
         }
         _bare.Step(Step, false);
     }
@@ -127,14 +130,16 @@ public class PhysicsStepBenchmark
     [Benchmark]
     public void EngineLayer()
     {
-        foreach (var body in _shipBodies) body.AddTorque(Turn);
+        foreach (var body in _shipBodies)
+            body.AddTorque(Turn);
         Engine.Physics.Physics.Loop.Run();
     }
 
     // Enough steps for the balls to settle, the ships to reach their turn and every pool its size.
     private static void WarmUp(Action step)
     {
-        for (int i = 0; i < 600; i++) step();
+        for (var i = 0; i < 600; i++)
+            step();
     }
 
     private static Vector3 ShipPosition(int i) => new((i % 10) * 8f - 36, 0.5f, (i / 10) * 8f - 20);

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine.UI;
 using Raylib_cs;
-using UiRect = Engine.UI.Rect;
 using Image = Engine.UI.Image;
+using UiRect = Engine.UI.Rect;
 
 namespace Engine.Desktop;
 

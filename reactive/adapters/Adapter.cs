@@ -1,5 +1,4 @@
 using Engine;
-using ReactiveBindings.Utils;
 
 namespace ReactiveBindings.Adapters;
 

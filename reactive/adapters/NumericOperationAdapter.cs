@@ -1,4 +1,3 @@
-using Engine;
 using ReactiveBindings.Attributes;
 using ReactiveBindings.Bindings;
 using ReactiveBindings.Extensions;

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests;
 
 /// <summary>Gives every test a fresh engine and a log of what the components did.</summary>

@@ -98,7 +98,11 @@ public class KernelTests
         var error = new InvalidOperationException("mount failed");
         Func<CancellationToken, Task> failing = kind == "thrown"
             ? _ => throw error
-            : async _ => { await Frames.NextFrame(); throw error; };
+            : async _ =>
+            {
+                await Frames.NextFrame();
+                throw error;
+            };
         var broken = new Probe("broken", _journal, failing);
         var next = new Probe("next", _journal);
 

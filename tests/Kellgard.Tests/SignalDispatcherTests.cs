@@ -69,7 +69,11 @@ public class SignalDispatcherTests
         var dispatcher = new SignalDispatcher<int>();
         var calls = new List<string>();
         IDisposable? second = null;
-        dispatcher.Subscribe(_ => { calls.Add("first"); second!.Dispose(); });
+        dispatcher.Subscribe(_ =>
+        {
+            calls.Add("first");
+            second!.Dispose();
+        });
         second = dispatcher.Subscribe(_ => calls.Add("second"));
 
         dispatcher.Dispatch(0);

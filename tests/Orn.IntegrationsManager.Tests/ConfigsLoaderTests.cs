@@ -3,7 +3,6 @@ using Integrations.Facebook.Runtime;
 using Integrations.Nerida.Runtime;
 using Orn.IntegrationsManager.AppsFlyer;
 using Orn.IntegrationsManager.Core;
-using Orn.IntegrationsManager.Sdks;
 
 namespace Orn.IntegrationsManager.Tests;
 

@@ -1,5 +1,3 @@
-using Quintarc.Common;
-
 namespace Quintarc.Common.Tests;
 
 public class EnsureTests

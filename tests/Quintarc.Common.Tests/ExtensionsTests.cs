@@ -1,6 +1,5 @@
 using System.Reflection;
 using System.Reflection.Emit;
-using Quintarc.Common;
 
 namespace Quintarc.Common.Tests;
 
@@ -28,7 +27,15 @@ public class ExtensionsTests
     public void ComposingCallsNothingUntilUsed()
     {
         var calls = 0;
-        var outer = new Lens<int, int>(v => { calls++; return v; }, (_, v) => { calls++; return v; });
+        var outer = new Lens<int, int>(v =>
+        {
+            calls++;
+            return v;
+        }, (_, v) =>
+{
+    calls++;
+    return v;
+});
         var composed = Lens.Compose(outer, outer);
         Assert.Equal(0, calls);
         composed.Get(1);
@@ -101,7 +108,11 @@ public class ExtensionsTests
         Assert.True(Array.Empty<int>().None(_ => true));
         Assert.False(new[] { 1, 2, 3 }.None(v => v == 2));
         var seen = 0;
-        new[] { 1, 2, 3 }.None(v => { seen++; return v == 2; });
+        new[] { 1, 2, 3 }.None(v =>
+        {
+            seen++;
+            return v == 2;
+        });
         Assert.Equal(2, seen);
     }
 

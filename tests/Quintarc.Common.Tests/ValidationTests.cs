@@ -16,7 +16,11 @@ public class ValidationTests
             Validated.Fail<string>([X, Y]),
             Validated.Success(2),
             Validated<int>.Fail([Z]),
-            (a, b, c) => { calls++; return a + b + c; });
+            (a, b, c) =>
+            {
+                calls++;
+                return a + b + c;
+            });
         Assert.True(result.IsFail);
         Assert.Equal([X, Y, Z], result.Errors);
         Assert.Equal(0, calls);

@@ -182,8 +182,16 @@ public sealed class DescriptionFactoryTests
         var state = TestUnitOfWork.CachedState();
         var calls = 0;
         var binders = new ModelBindersCollection()
-            .Bind(context => { calls++; return new ModelA(context); })
-            .Bind(context => { calls++; return new ModelB(context); });
+            .Bind(context =>
+            {
+                calls++;
+                return new ModelA(context);
+            })
+            .Bind(context =>
+            {
+                calls++;
+                return new ModelB(context);
+            });
         var description = CreateCommandHandlerDescription(typeof(TwoBoundArgumentsHandler), binders);
         var uow = TestUnitOfWork.On(state);
 

@@ -71,8 +71,16 @@ public sealed class InitHandlerTests
     {
         var calls = 0;
         var binders = new ModelBindersCollection()
-            .Bind(_ => { calls++; return new ModelY(); })
-            .Bind(_ => { calls++; return new ModelZ(); });
+            .Bind(_ =>
+            {
+                calls++;
+                return new ModelY();
+            })
+            .Bind(_ =>
+            {
+                calls++;
+                return new ModelZ();
+            });
         return (binders, () => calls);
     }
 

@@ -1,9 +1,6 @@
-using Quintarc.Common;
 using Quintarc.Domain;
 using Quintarc.Domain.Model.Purchases;
-using Quintarc.Protocol;
 using Quintarc.Sandbox.GameResults;
-using Quintarc.Sandbox.Job;
 using Quintarc.Sandbox.Migration;
 
 // Second handlers of each kind, for the registry's duplicate and merge rules.

@@ -1,8 +1,6 @@
 using Quintarc.Common;
 using Quintarc.Domain;
-using Quintarc.Domain.Tests;
 using Quintarc.Infrastructure;
-using Quintarc.Persistence;
 using static Quintarc.Sandbox.Tests.ScriptedPlayer;
 
 namespace Quintarc.Sandbox.Tests;

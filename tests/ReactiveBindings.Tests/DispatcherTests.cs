@@ -1,5 +1,3 @@
-using ReactiveBindings.Utils;
-
 namespace ReactiveBindings.Tests;
 
 public class DispatcherTests : ReactiveTest

@@ -1,5 +1,4 @@
 using Engine;
-using ReactiveBindings.Detail;
 using ReactiveBindings.Extensions;
 
 namespace ReactiveBindings.Tests;

@@ -31,7 +31,7 @@ public static class Registry
         if (!includeInactive)
             return null;
         T? first = null;
-        long firstSequence = long.MaxValue;
+        var firstSequence = long.MaxValue;
         foreach (var scene in Scenes.AllWithKept())
             foreach (var root in scene.Roots)
                 FindEarliest(root, ref first, ref firstSequence);

@@ -47,9 +47,12 @@ internal sealed class CreationOrderArray
         {
             var mid = (low + high) >>> 1;
             var value = _items[mid].Sequence;
-            if (value == sequence) return mid;
-            if (value < sequence) low = mid + 1;
-            else high = mid - 1;
+            if (value == sequence)
+                return mid;
+            if (value < sequence)
+                low = mid + 1;
+            else
+                high = mid - 1;
         }
         return ~low;
     }

@@ -60,9 +60,12 @@ internal static class Lifecycle
         Live.Delete(component);
         Registry.Removed(component);
         var callbacks = component.Callbacks;
-        if ((callbacks & ComponentCallbacks.Frame) != 0) FramePhase.Remove(component);
-        if ((callbacks & ComponentCallbacks.LateFrame) != 0) LatePhase.Remove(component);
-        if ((callbacks & ComponentCallbacks.Step) != 0) StepPhase.Remove(component);
+        if ((callbacks & ComponentCallbacks.Frame) != 0)
+            FramePhase.Remove(component);
+        if ((callbacks & ComponentCallbacks.LateFrame) != 0)
+            LatePhase.Remove(component);
+        if ((callbacks & ComponentCallbacks.Step) != 0)
+            StepPhase.Remove(component);
         Routines.StopAll(component);
     }
 
@@ -124,9 +127,12 @@ internal static class Lifecycle
     private static void JoinPhases(Component component)
     {
         var callbacks = component.Callbacks;
-        if ((callbacks & ComponentCallbacks.Frame) != 0) FramePhase.Add(component);
-        if ((callbacks & ComponentCallbacks.LateFrame) != 0) LatePhase.Add(component);
-        if ((callbacks & ComponentCallbacks.Step) != 0) StepPhase.Add(component);
+        if ((callbacks & ComponentCallbacks.Frame) != 0)
+            FramePhase.Add(component);
+        if ((callbacks & ComponentCallbacks.LateFrame) != 0)
+            LatePhase.Add(component);
+        if ((callbacks & ComponentCallbacks.Step) != 0)
+            StepPhase.Add(component);
     }
 
     private static void DestroyEntity(Entity entity)

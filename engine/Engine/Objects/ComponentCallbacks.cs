@@ -34,16 +34,26 @@ internal static class ComponentCallbackTable
     private static ComponentCallbacks Detect(Type type)
     {
         var result = ComponentCallbacks.None;
-        if (Overrides(type, "OnStart")) result |= ComponentCallbacks.Start;
-        if (Overrides(type, "OnFrame")) result |= ComponentCallbacks.Frame;
-        if (Overrides(type, "OnLateFrame")) result |= ComponentCallbacks.LateFrame;
-        if (Overrides(type, "OnStep")) result |= ComponentCallbacks.Step;
-        if (typeof(ICollisionEnter).IsAssignableFrom(type)) result |= ComponentCallbacks.CollisionEnter;
-        if (typeof(ICollisionStay).IsAssignableFrom(type)) result |= ComponentCallbacks.CollisionStay;
-        if (typeof(ICollisionExit).IsAssignableFrom(type)) result |= ComponentCallbacks.CollisionExit;
-        if (typeof(ITriggerEnter).IsAssignableFrom(type)) result |= ComponentCallbacks.TriggerEnter;
-        if (typeof(ITriggerStay).IsAssignableFrom(type)) result |= ComponentCallbacks.TriggerStay;
-        if (typeof(ITriggerExit).IsAssignableFrom(type)) result |= ComponentCallbacks.TriggerExit;
+        if (Overrides(type, "OnStart"))
+            result |= ComponentCallbacks.Start;
+        if (Overrides(type, "OnFrame"))
+            result |= ComponentCallbacks.Frame;
+        if (Overrides(type, "OnLateFrame"))
+            result |= ComponentCallbacks.LateFrame;
+        if (Overrides(type, "OnStep"))
+            result |= ComponentCallbacks.Step;
+        if (typeof(ICollisionEnter).IsAssignableFrom(type))
+            result |= ComponentCallbacks.CollisionEnter;
+        if (typeof(ICollisionStay).IsAssignableFrom(type))
+            result |= ComponentCallbacks.CollisionStay;
+        if (typeof(ICollisionExit).IsAssignableFrom(type))
+            result |= ComponentCallbacks.CollisionExit;
+        if (typeof(ITriggerEnter).IsAssignableFrom(type))
+            result |= ComponentCallbacks.TriggerEnter;
+        if (typeof(ITriggerStay).IsAssignableFrom(type))
+            result |= ComponentCallbacks.TriggerStay;
+        if (typeof(ITriggerExit).IsAssignableFrom(type))
+            result |= ComponentCallbacks.TriggerExit;
         return result;
     }
 

@@ -32,8 +32,14 @@ internal sealed class EntityCopier
         {
             if (to is ISerializationCallbacks callbacks)
             {
-                try { callbacks.OnAfterDeserialize(); }
-                catch (Exception exception) { EngineLog.Exception(exception, to); }
+                try
+                {
+                    callbacks.OnAfterDeserialize();
+                }
+                catch (Exception exception)
+                {
+                    EngineLog.Exception(exception, to);
+                }
             }
         }
         return (copy, o => copier._map.GetValueOrDefault(o));

@@ -20,7 +20,11 @@ public sealed class FrameSyncContext : SynchronizationContext
 
     public int PendingCount
     {
-        get { lock (_gate) return _queue.Count; }
+        get
+        {
+            lock (_gate)
+                return _queue.Count;
+        }
     }
 
     /// <summary>Makes the calling thread the main thread and installs the context on it.</summary>
@@ -67,9 +71,18 @@ public sealed class FrameSyncContext : SynchronizationContext
         Exception? failure = null;
         Post(_ =>
         {
-            try { d(state); }
-            catch (Exception exception) { failure = exception; }
-            finally { done.Set(); }
+            try
+            {
+                d(state);
+            }
+            catch (Exception exception)
+            {
+                failure = exception;
+            }
+            finally
+            {
+                done.Set();
+            }
         }, null);
         done.Wait();
         if (failure is not null)

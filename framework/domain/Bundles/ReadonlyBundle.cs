@@ -47,7 +47,7 @@ public sealed class ReadonlyBundle : IReadonlyBundle
         if (ReferenceEquals(this, other))
             return true;
         // Any other kind is asked for its pairs, so a merged view compares by content too.
-        IReadOnlyDictionary<BundlePath, BundleValue> theirs = other is ReadonlyBundle bundle ? bundle._values : other.ToDictionary();
+        var theirs = other is ReadonlyBundle bundle ? bundle._values : other.ToDictionary();
         if (theirs.Count != _values.Count)
             return false;
         foreach (var (path, value) in _values)

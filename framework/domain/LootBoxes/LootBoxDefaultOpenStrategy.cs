@@ -165,7 +165,7 @@ public sealed class LootBoxDefaultOpenStrategy : ILootBoxOpenStrategy
                 return 0;
             var quotient = value / step;
             var remainder = value - quotient * step;
-            long amount = remainder < step / 2 ? (long)quotient * step : ((long)quotient + 1) * step;
+            var amount = remainder < step / 2 ? (long)quotient * step : ((long)quotient + 1) * step;
             // Rounding up past the largest amount would wrap; the multiple below is the nearest one there is.
             if (amount > int.MaxValue)
                 amount -= step;

@@ -1,4 +1,3 @@
-using Quintarc.Domain;
 using Quintarc.Sandbox;
 using Quintarc.Sandbox.GameResults;
 

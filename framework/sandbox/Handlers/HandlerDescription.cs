@@ -1,8 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Quintarc.Domain;
-using Quintarc.Infrastructure;
-using Quintarc.Persistence;
 using Quintarc.Sandbox.GameResults;
 
 namespace Quintarc.Sandbox;

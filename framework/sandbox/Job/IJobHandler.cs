@@ -1,5 +1,4 @@
 using Quintarc.Common;
-using Quintarc.Domain;
 using Quintarc.Protocol;
 
 namespace Quintarc.Sandbox.Job;

@@ -1,8 +1,6 @@
 using System.Reflection;
 using Quintarc.Common;
 using Quintarc.Domain;
-using Quintarc.Infrastructure;
-using Quintarc.Persistence;
 using Quintarc.Protocol;
 
 namespace Quintarc.Sandbox.Job;

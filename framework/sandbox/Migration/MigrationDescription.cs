@@ -1,7 +1,5 @@
 using System.Reflection;
 using Quintarc.Domain;
-using Quintarc.Infrastructure;
-using Quintarc.Persistence;
 
 namespace Quintarc.Sandbox.Migration;
 

@@ -1,6 +1,5 @@
 using Quintarc.Common;
 using Quintarc.Domain;
-using Quintarc.Sandbox.GameResults;
 using Quintarc.Sandbox.Job;
 using Quintarc.Sandbox.Migration;
 

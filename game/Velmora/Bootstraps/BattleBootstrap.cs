@@ -2,7 +2,6 @@ using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Kellgard;
 using Velmora.Controllers;
-using Velmora.Input;
 using Velmora.Services;
 using Velmora.Utilities;
 

@@ -1,10 +1,10 @@
 using System.Globalization;
 using Engine;
 using Engine.Visuals;
+using Kellgard;
 using Reactive.ViewModels;
 using ReactiveBindings;
 using ReactiveBindings.Extensions;
-using Kellgard;
 using Velmora.Definitions;
 using Velmora.Gameplay;
 using Velmora.Services;

@@ -32,7 +32,7 @@ public sealed class ShipLabel : FloatingLabel
     }
 
     /// <summary>The ship label's properties: every label's, and the health in numbers.</summary>
-    public new static class Properties
+    public static new class Properties
     {
         public static readonly int AnchorX = FloatingLabel.Properties.AnchorX;
         public static readonly int AnchorY = FloatingLabel.Properties.AnchorY;

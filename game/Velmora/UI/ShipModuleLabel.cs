@@ -15,7 +15,7 @@ public sealed class ShipModuleLabel : FloatingLabel
     protected override float HealthLevel => Module!.HealthAmount;
 
     /// <summary>The module label's properties: those every label has.</summary>
-    public new static class Properties
+    public static new class Properties
     {
         public static readonly int AnchorX = FloatingLabel.Properties.AnchorX;
         public static readonly int AnchorY = FloatingLabel.Properties.AnchorY;

@@ -1,8 +1,8 @@
 using Engine;
 using ReactiveBindings.Attributes;
 using ReactiveBindings.Bindings;
-using ReactiveBindings.Extensions;
 using ReactiveBindings.Expressions;
+using ReactiveBindings.Extensions;
 
 namespace ReactiveBindings.Adapters;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json.Serialization;
-using Engine.Visuals;
 using Engine;
+using Engine.Visuals;
 using Orn.IntegrationsManager.Core;
 using Orn.IntegrationsManager.Sdks;
 

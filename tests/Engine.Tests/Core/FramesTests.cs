@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests;
 
 public class FramesTests : EngineTest
@@ -19,7 +17,11 @@ public class FramesTests : EngineTest
     public void WaitUntil_never_completes_inline_and_first_checks_in_the_next_frame_phase()
     {
         var checks = new List<long>();
-        var task = Frames.WaitUntil(() => { checks.Add(Clock.FrameCount); return true; });
+        var task = Frames.WaitUntil(() =>
+        {
+            checks.Add(Clock.FrameCount);
+            return true;
+        });
         Assert.False(task.IsCompleted);
         Assert.Empty(checks);
         Tick();
@@ -115,8 +117,14 @@ public class FramesTests : EngineTest
         var caught = (Exception?)null;
         async Task Body()
         {
-            try { await Start(kind, source.Token); }
-            catch (Exception e) { caught = e; }
+            try
+            {
+                await Start(kind, source.Token);
+            }
+            catch (Exception e)
+            {
+                caught = e;
+            }
         }
         var task = Body();
         source.Cancel();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Input;
 using Engine.UI;
-using Engine.Visuals;
 
 namespace Engine.Tests.Input;
 

@@ -35,7 +35,7 @@ public sealed class BodyEntityTests
         var body = lift.Add<Body>();
         body.IsKinematic = true;
         lift.Add<BoxCollider>();
-        for (int i = 1; i <= 10; i++)
+        for (var i = 1; i <= 10; i++)
         {
             lift.Node.Position = new Vector3(0, i * 0.1f, 0);
             FrameRunner.Tick(Step);
@@ -53,7 +53,7 @@ public sealed class BodyEntityTests
         body.UseGravity = false;
         body.Locks = BodyLocks.PositionY | BodyLocks.RotationX | BodyLocks.RotationZ;
         new Entity("hull", ship.Node).Add<BoxCollider>().Size = new Vector3(2, 1, 4);
-        for (int i = 0; i < 30; i++)
+        for (var i = 0; i < 30; i++)
         {
             body.AddForce(new Vector3(0, 50, 20));
             body.AddTorque(new Vector3(10, 5, 10));
@@ -194,7 +194,11 @@ public sealed class BodyEntityTests
     public void AColliderTheSimulationRefusesIsLoggedAndLeavesTheRestWorking()
     {
         var errors = new List<string>();
-        EngineLog.MessageLogged += (text, _, kind) => { if (kind == LogKind.Exception) errors.Add(text); };
+        EngineLog.MessageLogged += (text, _, kind) =>
+        {
+            if (kind == LogKind.Exception)
+                errors.Add(text);
+        };
         var ship = new Entity("ship");
         ship.Add<Body>().UseGravity = false;
         var flat = new Entity("flat", ship.Node);

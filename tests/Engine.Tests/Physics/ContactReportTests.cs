@@ -1,8 +1,6 @@
 using System.Numerics;
 using Engine.Physics;
 
-using PhysicsQueries = Engine.Physics.Physics;
-
 namespace Engine.Tests.Physics;
 
 /// <summary>Records every contact and trigger report a component receives.</summary>
@@ -83,7 +81,7 @@ public sealed class ContactReportTests
         rightBody.Velocity = new Vector3(-8, 0, 0);
 
         float leftBefore = 0;
-        for (int i = 0; i < 40 && leftShipLog.Enters.Count == 0; i++)
+        for (var i = 0; i < 40 && leftShipLog.Enters.Count == 0; i++)
         {
             leftBefore = leftBody.Velocity.X;
             FrameRunner.Tick(Step);
@@ -175,10 +173,12 @@ public sealed class ContactReportTests
             var (_, secondBody, _) = Ship("second", new Vector3(2, 0, 0), 1);
             var (late, lateBody, _) = Ship("late", new Vector3(-2, 0, 10), 1);
             var (other, otherBody, otherHull) = Ship("other", new Vector3(2, 0, 10), 2);
-            foreach (var body in new[] { firstBody, lateBody }) body.Velocity = new Vector3(8, 0, 0);
-            foreach (var body in new[] { secondBody, otherBody }) body.Velocity = new Vector3(-8, 0, 0);
+            foreach (var body in new[] { firstBody, lateBody })
+                body.Velocity = new Vector3(8, 0, 0);
+            foreach (var body in new[] { secondBody, otherBody })
+                body.Velocity = new Vector3(-8, 0, 0);
 
-            ContactDataRecorder? recorder = listensFromStart ? late.Add<ContactDataRecorder>() : null;
+            var recorder = listensFromStart ? late.Add<ContactDataRecorder>() : null;
             first.Add<OnFirstHit>().Action = () =>
             {
                 switch (before)
@@ -209,7 +209,7 @@ public sealed class ContactReportTests
             floor.Add<BoxCollider>().Size = new Vector3(30, 1, 30);
             var logs = new List<ContactRecorder>();
             var nodes = new List<Node>();
-            for (int i = 0; i < 6; i++)
+            for (var i = 0; i < 6; i++)
             {
                 var (ship, body, _) = Ship("ship" + i, new Vector3(i * 1.3f - 3, 0.5f, i % 2), 1 + i);
                 body.Locks = BodyLocks.PositionY | BodyLocks.RotationX | BodyLocks.RotationZ;

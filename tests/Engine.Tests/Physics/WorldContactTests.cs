@@ -22,7 +22,7 @@ public sealed class WorldContactTests : IDisposable
     private List<PairEvent> RunUntil(int steps)
     {
         var all = new List<PairEvent>();
-        for (int i = 0; i < steps; i++)
+        for (var i = 0; i < steps; i++)
         {
             _world.Step(Step);
             all.AddRange(_world.Events);
@@ -38,14 +38,15 @@ public sealed class WorldContactTests : IDisposable
         Vector3 impulse = default;
         Vector3 point = default;
         float leftAtHit = 0, rightAtHit = 0;
-        int enters = 0;
-        for (int i = 0; i < 40; i++)
+        var enters = 0;
+        for (var i = 0; i < 40; i++)
         {
             var before = a.Velocity;
             _world.Step(Step);
             foreach (var e in _world.Events)
             {
-                if (e.Phase != PairPhase.Enter) continue;
+                if (e.Phase != PairPhase.Enter)
+                    continue;
                 enters++;
                 Assert.False(e.IsTrigger);
                 Assert.Same(colliderA, e.A);
@@ -138,10 +139,11 @@ public sealed class WorldContactTests : IDisposable
         static List<string> Run(string between, bool atOnce)
         {
             using var world = new PhysicsWorld();
-            if (!atOnce) world.WantsContactData = static (_, _) => false;
+            if (!atOnce)
+                world.WantsContactData = static (_, _) => false;
             var bodies = new List<Body>();
             var colliders = new List<Collider>();
-            for (int i = 0; i < 10; i++)
+            for (var i = 0; i < 10; i++)
             {
                 var body = new Body { Mass = 1 + i % 3, Position = new Vector3(i % 4 * 0.9f, 0.5f + i / 4 * 1.1f, (i % 3) * 0.3f) };
                 world.AddBody(body);
@@ -154,11 +156,12 @@ public sealed class WorldContactTests : IDisposable
             world.AddStaticCollider(floor, new Vector3(0, -0.5f, 0), Quaternion.Identity, Vector3.One);
             var trace = new List<string>();
             int pending = 0, woken = 0;
-            for (int s = 0; s < 300; s++)
+            for (var s = 0; s < 300; s++)
             {
                 world.Step(Step);
                 pending += world.Events.Count(e => e.PendingSlot >= 0);
-                if (atOnce) Read();
+                if (atOnce)
+                    Read();
                 if (s % 10 == 5)
                 {
                     switch (between)
@@ -172,7 +175,8 @@ public sealed class WorldContactTests : IDisposable
                             break;
                     }
                 }
-                if (!atOnce) Read();
+                if (!atOnce)
+                    Read();
             }
             Assert.Equal(atOnce, pending == 0);
             Assert.Equal(between == "wake a body", woken > 0);
@@ -180,7 +184,7 @@ public sealed class WorldContactTests : IDisposable
 
             void Read()
             {
-                for (int i = 0; i < world.Events.Count; i++)
+                for (var i = 0; i < world.Events.Count; i++)
                 {
                     var e = world.ReadPending(i);
                     var points = world.Points.GetRange(e.PointStart, e.PointCount).Select(p => $"{p.Point:R}/{p.Normal:R}");
@@ -202,7 +206,7 @@ public sealed class WorldContactTests : IDisposable
             using var world = new PhysicsWorld();
             var trace = new List<string>();
             var bodies = new List<Body>();
-            for (int i = 0; i < 12; i++)
+            for (var i = 0; i < 12; i++)
             {
                 var body = new Body { Mass = 1 + i % 3, Position = new Vector3(i % 4 * 0.9f, 1 + i / 4 * 1.1f, (i % 3) * 0.3f) };
                 world.AddBody(body);
@@ -211,14 +215,15 @@ public sealed class WorldContactTests : IDisposable
                 bodies.Add(body);
             }
             world.AddStaticCollider(new BoxCollider { Size = new Vector3(20, 1, 20) }, new Vector3(0, -0.5f, 0), Quaternion.Identity, Vector3.One);
-            for (int s = 0; s < 120; s++)
+            for (var s = 0; s < 120; s++)
             {
                 bodies[s % 12].AddForce(new Vector3(3, 0, -2));
                 world.Step(Step);
                 foreach (var e in world.Events)
                     trace.Add($"{s} {e.Phase} {e.A.Serial} {e.B.Serial} {e.ImpulseOnA.X:R} {e.ImpulseOnA.Y:R}");
             }
-            foreach (var body in bodies) trace.Add($"{body.Position.X:R} {body.Position.Y:R} {body.Position.Z:R} {body.Rotation.W:R}");
+            foreach (var body in bodies)
+                trace.Add($"{body.Position.X:R} {body.Position.Y:R} {body.Position.Z:R} {body.Rotation.W:R}");
             return trace;
         }
 

@@ -45,9 +45,9 @@ public sealed class WorldForcesTests : IDisposable
         body.AddTorque(new Vector3(0, 2, 0), kind);
         _world.Step(Step);
         // A solid sphere of radius 0.5: I = 2/5 m r².
-        float inertia = 0.4f * 3 * 0.25f;
-        float amount = kind is ForceKind.Continuous or ForceKind.Acceleration ? 2 * Step : 2;
-        float expected = dividesByInertia == 1 ? amount / inertia : amount;
+        var inertia = 0.4f * 3 * 0.25f;
+        var amount = kind is ForceKind.Continuous or ForceKind.Acceleration ? 2 * Step : 2;
+        var expected = dividesByInertia == 1 ? amount / inertia : amount;
         Assert.Equal(expected, body.AngularVelocity.Y, 3);
     }
 
@@ -68,7 +68,8 @@ public sealed class WorldForcesTests : IDisposable
         var body = FreeBody(mass: 2);
         body.Drag = 3;
         body.Velocity = new Vector3(10, 0, 0);
-        for (int i = 0; i < 30; i++) _world.Step(Step);
+        for (var i = 0; i < 30; i++)
+            _world.Step(Step);
         Assert.Equal(10 * MathF.Pow(1 - 3 * Step, 30), body.Velocity.X, 3);
     }
 
@@ -78,7 +79,7 @@ public sealed class WorldForcesTests : IDisposable
         var body = FreeBody(mass: 1);
         body.UseGravity = true;
         body.Locks = BodyLocks.PositionY | BodyLocks.RotationX | BodyLocks.RotationZ;
-        for (int i = 0; i < 30; i++)
+        for (var i = 0; i < 30; i++)
         {
             body.AddForce(new Vector3(1, 5, 0));
             body.AddTorque(new Vector3(3, 1, 3));
@@ -92,7 +93,8 @@ public sealed class WorldForcesTests : IDisposable
 
         // A dead ship: its vertical lock goes and it sinks under gravity.
         body.Locks &= ~BodyLocks.PositionY;
-        for (int i = 0; i < 30; i++) _world.Step(Step);
+        for (var i = 0; i < 30; i++)
+            _world.Step(Step);
         Assert.True(body.Position.Y < -1, $"y = {body.Position.Y}");
     }
 
@@ -102,7 +104,8 @@ public sealed class WorldForcesTests : IDisposable
         _world.AddStaticCollider(new BoxCollider { Size = new Vector3(10, 1, 10) }, new Vector3(0, -0.5f, 0), Quaternion.Identity, Vector3.One);
         var ball = FreeBody(mass: 1, new Vector3(0, 0.5f, 0));
         ball.UseGravity = true;
-        for (int i = 0; i < 240; i++) _world.Step(Step);
+        for (var i = 0; i < 240; i++)
+            _world.Step(Step);
         Assert.False(ball.Rigid!.IsActive);
         Assert.Equal(0.5f, ball.Position.Y, 2);
 

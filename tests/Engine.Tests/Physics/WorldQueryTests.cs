@@ -26,7 +26,8 @@ public sealed class WorldQueryTests : IDisposable
         var results = new List<Collider>();
         Assert.Equal(expected ? 1 : 0, _world.OverlapSphere(new Vector3(x, 0, 0), 0.5f, results));
         Assert.Equal(expected, _world.CheckSphere(new Vector3(x, 0, 0), 0.5f));
-        if (expected) Assert.Same(box, results[0]);
+        if (expected)
+            Assert.Same(box, results[0]);
     }
 
     [Fact]

@@ -19,7 +19,13 @@ public sealed class ParticleEffectTests : EngineTest
     [Fact]
     public void Emits_the_burst_then_the_rate_for_its_duration_and_dies_once_the_last_particle_expires()
     {
-        var effect = Effect(e => { e.Burst = 5; e.Rate = 20f; e.Duration = 0.5f; e.Lifetime = 2f; });
+        var effect = Effect(e =>
+        {
+            e.Burst = 5;
+            e.Rate = 20f;
+            e.Duration = 0.5f;
+            e.Lifetime = 2f;
+        });
 
         FrameRunner.Tick(Step);
         Assert.True(effect.IsPlaying);
@@ -41,8 +47,13 @@ public sealed class ParticleEffectTests : EngineTest
         var origin = new Vector3(3f, 1f, -2f);
         var effect = Effect(e =>
         {
-            e.Burst = 8; e.Rate = 0f; e.Speed = 4f; e.Lifetime = 1f; e.Duration = 0.1f;
-            e.StartColor = new Color(1f, 0f, 0f, 1f); e.EndColor = new Color(0f, 0f, 1f, 0f);
+            e.Burst = 8;
+            e.Rate = 0f;
+            e.Speed = 4f;
+            e.Lifetime = 1f;
+            e.Duration = 0.1f;
+            e.StartColor = new Color(1f, 0f, 0f, 1f);
+            e.EndColor = new Color(0f, 0f, 1f, 0f);
         }, origin);
 
         FrameRunner.Advance(10, Step);   // every particle is 0.5 s old
@@ -64,7 +75,13 @@ public sealed class ParticleEffectTests : EngineTest
         Vector3[] Run(int seed)
         {
             EngineRuntime.Reset();
-            var effect = Effect(e => { e.Seed = seed; e.Burst = 6; e.Rate = 0f; e.Lifetime = 5f; });
+            var effect = Effect(e =>
+            {
+                e.Seed = seed;
+                e.Burst = 6;
+                e.Rate = 0f;
+                e.Lifetime = 5f;
+            });
             FrameRunner.Advance(3, Step);
             return Enumerable.Range(0, effect.ParticleCount).Select(i => effect[i].Position).ToArray();
         }
@@ -76,7 +93,13 @@ public sealed class ParticleEffectTests : EngineTest
     [Fact]
     public void A_looping_effect_keeps_emitting_until_stopped()
     {
-        var effect = Effect(e => { e.Loop = true; e.Duration = 0.2f; e.Rate = 10f; e.Lifetime = 0.3f; });
+        var effect = Effect(e =>
+        {
+            e.Loop = true;
+            e.Duration = 0.2f;
+            e.Rate = 10f;
+            e.Lifetime = 0.3f;
+        });
 
         FrameRunner.Advance(100, Step);
         Assert.True(effect.IsPlaying);
@@ -90,7 +113,11 @@ public sealed class ParticleEffectTests : EngineTest
     [Fact]
     public void An_effect_that_does_not_play_on_start_waits_for_play()
     {
-        var effect = Effect(e => { e.PlayOnStart = false; e.Burst = 3; });
+        var effect = Effect(e =>
+        {
+            e.PlayOnStart = false;
+            e.Burst = 3;
+        });
 
         FrameRunner.Advance(3, Step);
         Assert.False(effect.IsAlive);

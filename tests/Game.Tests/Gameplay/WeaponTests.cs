@@ -1,7 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Physics;
-using Velmora.Content;
 using Velmora.Gameplay;
 
 namespace Game.Tests.Gameplay;

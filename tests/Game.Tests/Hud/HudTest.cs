@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.Visuals;
 using Game.Tests.Gameplay;
-using Kellgard;
 using Reactive.ViewModels;
 using ReactiveBindings;
 using ReactiveBindings.Extensions;

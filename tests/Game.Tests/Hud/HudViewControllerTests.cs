@@ -5,7 +5,6 @@ using Reactive.ViewModels;
 using ReactiveBindings;
 using ReactiveBindings.Exceptions;
 using ReactiveBindings.Extensions;
-using Velmora.Content;
 using Velmora.Controllers;
 using Velmora.Definitions;
 using Velmora.Gameplay;

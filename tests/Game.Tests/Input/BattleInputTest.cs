@@ -1,6 +1,4 @@
-using Engine;
 using Kellgard;
-using Velmora.Bootstraps;
 using Velmora.Controllers;
 using Velmora.Popups;
 

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Engine;
+using ReactiveBindings.Extensions;
 using Velmora.Controllers;
 using Velmora.Gameplay;
-using Velmora.Input;
 using Velmora.Popups;
-using ReactiveBindings.Extensions;
 using Velmora.Services;
 
 namespace Game.Tests.Match;

@@ -3,10 +3,8 @@ using Engine;
 using Engine.UI;
 using Engine.Visuals;
 using ReactiveBindings.Extensions;
-using Velmora.Bootstraps;
 using Velmora.Content;
 using Velmora.Gameplay;
-using Velmora.UI;
 
 namespace Game.Tests.Match;
 

@@ -2,7 +2,6 @@ using Context;
 using Dorvane.Ambergate.Application;
 using Dorvane.Ambergate.Integration;
 using Engine;
-using Kellgard;
 using ReactiveBindings.Extensions;
 using Velmora.Bootstraps;
 using Velmora.Content;

@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Visuals;
 using Velmora.Controllers;
 using Velmora.Gameplay;

@@ -1,9 +1,7 @@
 using Engine;
 using Kellgard;
 using ReactiveBindings.Extensions;
-using Velmora.Bootstraps;
 using Velmora.Controllers;
-using Velmora.Input;
 using Velmora.Services;
 
 namespace Game.Tests.Match;

@@ -34,7 +34,7 @@ public abstract class PopupTest : GameTest, IDisposable
             .Event("on-continue").Event("on-quit")));
         Assets.Add(ErrorPath, PopupTemplate<ErrorPopup>("Error", (p, vm) => p.ViewModel = vm, table => table.Root
             .String("error-message", "authored").Event("on-close")));
-        foreach (IStorey storey in new IStorey[] { Resources, Game, Service })
+        foreach (var storey in new IStorey[] { Resources, Game, Service })
             Assert.True(Kernel.Push(storey, CancellationToken.None).IsCompletedSuccessfully);
     }
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine;
-using ReactiveBindings;
 using ReactiveBindings.Extensions;
 using Velmora.Controllers;
 using Velmora.Definitions;

@@ -1,5 +1,4 @@
 using Dorvane.Ambergate.Integration;
-using Dorvane.Ambergate.Logs;
 using Integrations.Nerida.Runtime;
 using Orn.IntegrationsManager.Core;
 using Orn.IntegrationsManager.Sdks;
@@ -51,7 +50,7 @@ public sealed class WrapperTests : SdkTest
     [InlineData(true, new string[0])]
     public void A_resume_only_asks_whether_the_sdk_is_initialised_and_a_pause_asks_nothing(bool pauseStatus, string[] expected)
     {
-        IFacebookWrapper wrapper = FacebookFactory.Create();
+        var wrapper = FacebookFactory.Create();
 
         wrapper.OnPause(pauseStatus);
 

@@ -1,4 +1,3 @@
-using Engine;
 using Prototypes;
 using ReactiveBindings.Adapters;
 using ReactiveBindings.Bindings;

@@ -76,7 +76,11 @@ public class ActionExtensionsTests
         var calls = new List<int>();
         var owner = new EventOwner();
         Action second = () => calls.Add(2);
-        owner.Changed += () => { calls.Add(1); owner.Changed -= second; };
+        owner.Changed += () =>
+        {
+            calls.Add(1);
+            owner.Changed -= second;
+        };
         owner.Changed += second;
 
         owner.Raise();

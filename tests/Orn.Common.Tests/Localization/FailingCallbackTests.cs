@@ -1,4 +1,3 @@
-using Engine;
 using Orn.Common.Localization;
 
 namespace Orn.Common.Tests.Localization;

@@ -1,4 +1,3 @@
-using Engine;
 using Orn.Common.Localization;
 using Orn.Common.Responses;
 

@@ -1,4 +1,3 @@
-using System.Xml.Linq;
 using Orn.Common.Net;
 using Orn.Common.Tests.Io;
 using Orn.Common.Utils;

@@ -1,5 +1,4 @@
 using System.ComponentModel;
-using System.Reflection;
 using Orn.Common.Utils;
 using Orn.Common.Utils.Constructor;
 

@@ -1,6 +1,5 @@
 using Quintarc.Common;
 using Quintarc.Common.Validation;
-using Validate = Quintarc.Domain.Validate;
 
 namespace Quintarc.Domain.Tests.Conversions;
 

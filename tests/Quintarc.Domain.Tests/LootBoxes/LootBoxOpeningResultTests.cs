@@ -1,4 +1,3 @@
-using Quintarc.Common;
 using static Quintarc.Domain.Tests.LootBoxes.LootBoxFixture;
 
 namespace Quintarc.Domain.Tests.LootBoxes;

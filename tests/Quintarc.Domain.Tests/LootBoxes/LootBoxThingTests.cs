@@ -1,5 +1,3 @@
-using Quintarc.Common;
-
 namespace Quintarc.Domain.Tests.LootBoxes;
 
 public class LootBoxThingTests

@@ -180,11 +180,23 @@ public class BlueprintAttributeTests
         var blueprint = Blueprint("sword", ("n", 4));
         var seen = new List<int>();
         var doubled = Attributes.Int("n");
-        doubled.AddValidator((_, v) => { seen.Add(v); return v * 2; });
-        doubled.AddValidator((_, v) => { seen.Add(v); return v + 1; });
+        doubled.AddValidator((_, v) =>
+        {
+            seen.Add(v);
+            return v * 2;
+        });
+        doubled.AddValidator((_, v) =>
+        {
+            seen.Add(v);
+            return v + 1;
+        });
         var refused = Attributes.Int("n");
         refused.AddValidator((bp, v) => Validated<int>.Fail("n", "too sharp", bp));
-        refused.AddValidator((_, v) => { seen.Add(-v); return v; });
+        refused.AddValidator((_, v) =>
+        {
+            seen.Add(-v);
+            return v;
+        });
         using var parse = Single(blueprint);
 
         Assert.Equal(9, (int)doubled);

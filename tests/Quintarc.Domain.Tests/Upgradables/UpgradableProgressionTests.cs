@@ -109,7 +109,11 @@ public class UpgradableProgressionTests
         var mapped = 0;
 
         var hp = UpgradableProgression<int>.Create(catalog, "tank",
-            blueprint => { mapped++; return blueprint.Attributes.GetInt("speed", 0); },
+            blueprint =>
+            {
+                mapped++;
+                return blueprint.Attributes.GetInt("speed", 0);
+            },
             (level, speed, blueprint) => blueprint.Attributes.GetInt("hp", 0) + speed.Value);
 
         Assert.Equal(1, mapped);

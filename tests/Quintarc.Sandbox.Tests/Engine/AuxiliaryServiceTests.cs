@@ -1,6 +1,5 @@
 using Quintarc.Common;
 using Quintarc.Domain;
-using Quintarc.Domain.Tests;
 using Quintarc.Infrastructure.Analytics;
 using Quintarc.Infrastructure.Ephemeral;
 using Quintarc.Infrastructure.PushNotification;

@@ -1,9 +1,6 @@
-using Quintarc.Common;
 using Quintarc.Domain;
 using Quintarc.Infrastructure;
-using Quintarc.Infrastructure.PushNotification;
 using Quintarc.Sandbox.AdminPanel;
-using Quintarc.Sandbox.GameResults;
 using Quintarc.Sandbox.Hosting;
 
 namespace Quintarc.Sandbox.Tests.Engine;

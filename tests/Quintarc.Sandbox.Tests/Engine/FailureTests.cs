@@ -1,4 +1,3 @@
-using Quintarc.Common;
 using Quintarc.Domain;
 using Quintarc.Infrastructure;
 using Quintarc.Persistence;

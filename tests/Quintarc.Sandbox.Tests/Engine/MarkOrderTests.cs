@@ -1,8 +1,8 @@
 using Quintarc.Common;
 using Quintarc.Domain;
 using Quintarc.Domain.Model.Purchases;
-using Quintarc.Persistence;
 using Quintarc.Infrastructure;
+using Quintarc.Persistence;
 using Quintarc.Sandbox.GameResults;
 
 namespace Quintarc.Sandbox.Tests.Engine;

@@ -1,7 +1,6 @@
 using Quintarc.Common;
 using Quintarc.Domain;
 using Quintarc.Domain.Tests;
-using Quintarc.Sandbox.Hosting;
 
 namespace Quintarc.Sandbox.Tests.Engine;
 

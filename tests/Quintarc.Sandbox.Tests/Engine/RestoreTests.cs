@@ -3,7 +3,6 @@ using Quintarc.Domain;
 using Quintarc.Infrastructure;
 using Quintarc.Protocol;
 using Quintarc.Sandbox.AdminPanel;
-using Quintarc.Sandbox.Hosting;
 
 namespace Quintarc.Sandbox.Tests.Engine;
 

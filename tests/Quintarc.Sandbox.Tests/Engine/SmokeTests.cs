@@ -1,5 +1,4 @@
 using Quintarc.Domain;
-using Xunit;
 
 namespace Quintarc.Sandbox.Tests.Engine;
 

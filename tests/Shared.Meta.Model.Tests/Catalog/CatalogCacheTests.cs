@@ -118,7 +118,11 @@ public class CatalogCacheTests
         var value = WithCache(true, () =>
         {
             Assert.Throws<InvalidOperationException>(() => CatalogCache.Get<int, string>(catalog, "k",
-                (_, _) => { attempts++; throw new InvalidOperationException(); }));
+                (_, _) =>
+                {
+                    attempts++;
+                    throw new InvalidOperationException();
+                }));
             return CatalogCache.Get(catalog, "k", (_, _) => ++attempts);
         });
 

@@ -1,4 +1,3 @@
-using Quintarc.Domain;
 using Shared.Meta.Model.Catalog.Extraction;
 
 namespace Shared.Meta.Model.Tests.Extraction;
@@ -55,7 +54,7 @@ public class DefinitionRegistryTests
 
         cursor.ExtractEntry("Map", out Map? map)
             .ExtractEntry("Bad", out Map? bad)
-            .ExtractEntry("Absent", out Map? fallback, Maps[1])
+            .ExtractEntry("Absent", out var fallback, Maps[1])
             .ExtractEntryIds<Map>("Maps", out var ids)
             .ExtractEntryId<Map>("Missing", out var missing);
 

@@ -30,7 +30,7 @@ public class ExtractorTests
     {
         var cursor = stored is null ? Settings() : Settings(("Battle/ExpForWin", stored));
 
-        cursor.Extract("Battle/ExpForWin", out int value, 7);
+        cursor.Extract("Battle/ExpForWin", out var value, 7);
 
         Assert.Equal(expected, value);
         Assert.Equal(error is null ? [] : [error], Messages(cursor));
@@ -80,7 +80,7 @@ public class ExtractorTests
     {
         var cursor = Settings(("MMWaitTime", "fast"));
 
-        cursor.Extract("MMWaitTime", out float value, 1.5f);
+        cursor.Extract("MMWaitTime", out var value, 1.5f);
 
         Assert.Equal(1.5f, value);
         Assert.False(cursor.HasErrors());
@@ -102,7 +102,7 @@ public class ExtractorTests
     {
         var cursor = stored is null ? Settings() : Settings(("Profile/RunOnboarding", stored));
 
-        cursor.Extract("Profile/RunOnboarding", out bool value, true);
+        cursor.Extract("Profile/RunOnboarding", out var value, true);
 
         Assert.Equal(expected, value);
         Assert.Equal(error is null ? [] : [error], Messages(cursor));
@@ -124,7 +124,7 @@ public class ExtractorTests
     {
         var cursor = stored is null ? Settings() : Settings(("MM/FullGameWaitingPeriod", stored));
 
-        cursor.Extract("MM/FullGameWaitingPeriod", out TimeSpan value, TimeSpan.FromSeconds(5));
+        cursor.Extract("MM/FullGameWaitingPeriod", out var value, TimeSpan.FromSeconds(5));
 
         Assert.Equal(expected, value);
         Assert.Equal(error is null ? [] : [error], Messages(cursor));
@@ -150,8 +150,8 @@ public class ExtractorTests
 
         cursor.Extract("Onboarding/SandboxMap", out string? map)
             .Extract("Onboarding/BattleMap", out string? missing)
-            .Extract("Onboarding/SurveyUrl", out string url, "none")
-            .Extract("Application/MinVersion", out string version, "0.1");
+            .Extract("Onboarding/SurveyUrl", out var url, "none")
+            .Extract("Application/MinVersion", out var version, "0.1");
 
         Assert.Equal("sandbox", map);
         Assert.Null(missing);
@@ -188,7 +188,7 @@ public class ExtractorTests
         var cursor = Settings(("Maps", 3));
 
         cursor.Extract("MM/RotatedMaps", out string[] absent)
-            .Extract("Maps", out string[] wrong, ["x"]);
+            .Extract("Maps", out var wrong, ["x"]);
 
         Assert.Empty(absent);
         Assert.Equal(["x"], wrong);

@@ -5,7 +5,6 @@ using Shared.Meta.Model.Catalog;
 using Shared.Meta.Model.Progression;
 using DomainInventory = Quintarc.Domain.Inventory;
 using DomainProfile = Quintarc.Domain.Profile;
-using Player = Shared.Meta.Model.Player;
 
 namespace Shared.Meta.Model.Tests.Views;
 

@@ -4,7 +4,6 @@ using Engine.UI;
 using Engine.Visuals;
 using Reactive.Applicators;
 using ReactiveBindings;
-using ReactiveBindings.Applicators;
 using ReactiveBindings.Bindings;
 using ReactiveBindings.Commands;
 

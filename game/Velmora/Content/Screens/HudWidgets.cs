@@ -10,7 +10,6 @@ using ReactiveBindings;
 using ReactiveBindings.Adapters;
 using ReactiveBindings.Applicators;
 using ReactiveBindings.Bindings;
-using ReactiveBindings.Commands;
 using Velmora.Controllers;
 using Velmora.Definitions;
 using Velmora.Input;

@@ -13,7 +13,7 @@ public static class ProfileCreationSettingsExtractor
         cursor.Pin<ProfileCreationSettings>(out var pin);
         cursor.Extract(NameRegexAttr, out string? pattern);
         var expression = Compile(cursor, pattern);
-        cursor.Extract(RunOnboardingAttr, out bool runOnboarding, false);
+        cursor.Extract(RunOnboardingAttr, out var runOnboarding, false);
         definition = expression is null || cursor.UnpinErrorValue(pin).IsExists
             ? default
             : new ProfileCreationSettings(expression, runOnboarding);
