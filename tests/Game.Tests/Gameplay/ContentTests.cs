@@ -48,6 +48,54 @@ public class ContentTests : CombatTest
         Assert.True(pursuer.ValidHealth < pursuer.ValidMaxHealth);
     }
 
+    // A skiff sails from astern at the tender's stern, at x across it, on a course slanted by the given degrees.
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(-0.7f, 0f)]
+    [InlineData(0.7f, 0f)]
+    [InlineData(0f, 30f)]
+    [InlineData(0f, -30f)]
+    [InlineData(0.9f, 45f)]
+    [InlineData(-0.9f, -45f)]
+    [InlineData(0.5f, -20f)]
+    public void A_skiff_ramming_a_silent_tenders_stern_sets_a_mine_off_and_pays_for_it_while_the_tender_stays_afloat(float x, float slant)
+    {
+        var tender = Place(Content.Tender, Vector3.Zero);
+        var aimedAt = new Vector3(x, 0f, -2.5f);
+        var course = Orientation.ForwardOf(slant);
+        var skiff = Place(Velmora.Content.MobTemplates.BuildSkiff(Content), aimedAt - course * 9f, yaw: slant, team: 10);
+        tender.ShipOptions.AutoShoot = skiff.ShipOptions.AutoShoot = false;
+        tender.ShipOptions.AutoAim = skiff.ShipOptions.AutoAim = false;
+        Tick(2);
+        var mines = tender.Modules.Count(m => m is Mine);
+        skiff.SetMoveVector(new Vector2(course.X, course.Z));
+
+        Tick(180);
+
+        Assert.True(tender.Modules.Count(m => m is Mine) < mines, "No mine went off.");
+        Assert.True(!skiff.IsAlive || skiff.ValidHealthAmount <= 0.5f, $"The skiff is afloat with {skiff.ValidHealthAmount:P0} of its health.");
+        Assert.True(tender.IsAlive && tender.ValidHealthAmount > 0.5f, $"The tender is {(tender.IsAlive ? "afloat" : "sunk")} with {tender.ValidHealthAmount:P0} of its health.");
+        Assert.All(tender.Modules.Where(m => m is not Mine), m => Assert.True(m.HealthAmount >= 0.75f, $"{m.Entity.Name} is down to {m.Health} of {m.MaxHealth}."));
+    }
+
+    [Fact]
+    public void A_raiders_torpedo_at_a_skiff_against_its_bow_hurts_the_skiff_far_more_than_the_raider()
+    {
+        var raider = Place(Content.Raider, Vector3.Zero);
+        var skiff = Place(Velmora.Content.MobTemplates.BuildSkiff(Content), new Vector3(0f, 0f, 3.8f), yaw: 180f, team: 10);
+        raider.ShipOptions.AutoShoot = skiff.ShipOptions.AutoShoot = false;
+        Tick(2);
+        var skiffHealth = skiff.Modules.Sum(m => m.Health);
+
+        raider.UseAbility(raider.Abilities.IndexOf(AbilityType.Torpedo));
+        Tick(30);
+
+        Assert.Null(Registry.FindFirst<Projectile>());
+        Assert.True(skiffHealth - skiff.Modules.Sum(m => m.Health) >= 50f || !skiff.IsAlive, "The torpedo barely touched the skiff.");
+        Assert.True(raider.IsAlive);
+        Assert.All(raider.Modules, m => Assert.True(m.HealthAmount >= 2f / 3f, $"The raider's {m.Entity.Name} is down to {m.Health} of {m.MaxHealth}."));
+    }
+
     [Theory]
     [InlineData("Bullet", 6f)]
     [InlineData("Torpedo", 10f)]

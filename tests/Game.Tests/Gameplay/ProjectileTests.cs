@@ -71,14 +71,14 @@ public class ProjectileTests : CombatTest
         var rock = new Entity("Rock") { Layer = CombatLayers.Obstacle };
         rock.Node.Position = new Vector3(0f, 0.5f, 5f);
         rock.Add<BoxCollider>().Size = new Vector3(4f, 2f, 1f);
-        var nearby = Receiver("Nearby", new Vector3(2f, 0.5f, 4f));
+        var nearby = Receiver("Nearby", new Vector3(0.8f, 0.5f, 4f));
         var torpedo = Spawn.Instantiate(Content.Torpedo, new Vector3(0f, 0.5f, 0f), Quaternion.Identity).Get<Projectile>()!;
 
         Tick(90);
 
         Assert.True(torpedo.IsDestroyed);
         Assert.Single(nearby.Received);
-        Assert.InRange(nearby.Received[0], 20f, 40f);
+        Assert.InRange(nearby.Received[0], 10f, 30f);
         Assert.NotNull(Registry.FindFirst<AutoDestroyPS>());
     }
 

@@ -36,8 +36,11 @@ public static class ProjectileTemplates
         public const float AverageSpeed = 8f;
         public const float TimeToLive = 4f;
         public const float Damage = 20f;
-        public const float ExplosionRadius = 5f;
-        public const float ExplosionDamage = 60f;
+        // The blast spares nobody, the launching ship included, and a torpedo may hit a ship against its own bow: so
+        // it takes the module hit and those beside it, not the launcher's turrets half a unit from the muzzle.
+        public const float ExplosionRadius = 1.5f;
+        // With the hit's own damage about half of a gunboat turret's health, and all of a skiff's gun.
+        public const float ExplosionDamage = 45f;
         public const float ExplosionPower = 0.5f;
         public static readonly Color Colour = new(1f, 0.3f, 0.2f);
     }

@@ -57,8 +57,20 @@ public static class ShipTemplates
         public const float HealerHealth = 80f;
         public const float HealerCooldown = 12f;
         public const float HealSeconds = 0.8f;
-        public const float MineHealth = 40f;
-        public const float MineTriggerRadius = 1.5f;
+
+        // A mine's blast reaches every module of its own ship too, so the numbers below keep it for whoever rams them.
+        // Six bullets set one off, and the other mine, 2 units off, outlives its blast: a few stray shots cost one mine.
+        public const float MineHealth = 60f;
+        // Small, so that a rammer touches it with its bow and carries its nearest module into the heart of the blast.
+        public const float MineTriggerRadius = 0.9f;
+        // 2.3 units behind the stern: the engines, the nearest of the tender's own modules, are 2.8 units off.
+        public const float MineAstern = -4.8f;
+        // Wide apart, so that together they cover the stern's width and a blast leaves the other mine afloat.
+        public const float MineAbeam = 1f;
+        // Short of the tender's other modules but the near engine's edge, and of any ship not touching the mine.
+        public const float MineBlastRadius = 3f;
+        // Kills the rammer's nearest module, a skiff's gun sinking the skiff with it; the tender's near engine loses under a tenth.
+        public const float MineBlastDamage = 150f;
     }
 
     // A bow and a stern turret that each swing well past the beam, so that their arcs overlap across it: whatever lies
@@ -122,7 +134,11 @@ public static class ShipTemplates
         healer.HealAnimation.DefaultClip = "Heal";
         healer.HealAnimation.Length = Tender.HealSeconds;
         // Mines ride astern, outside the hull, so that a pursuer runs into them.
-        foreach (var (name, x) in new[] { ("MineLeft", -0.8f), ("MineRight", 0.8f) })
-            ship.Module<Mine>(name, new Vector3(x, 0f, -3.6f), Tender.MineTriggerRadius, Tender.MineHealth, MineColour);
+        foreach (var (name, x) in new[] { ("MineLeft", -Tender.MineAbeam), ("MineRight", Tender.MineAbeam) })
+        {
+            var mine = ship.Module<Mine>(name, new Vector3(x, 0f, Tender.MineAstern), Tender.MineTriggerRadius, Tender.MineHealth, MineColour);
+            mine.ExplosionRadius = Tender.MineBlastRadius;
+            mine.ExplosionDamage = Tender.MineBlastDamage;
+        }
     });
 }
