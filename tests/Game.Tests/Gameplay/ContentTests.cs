@@ -78,6 +78,25 @@ public class ContentTests : CombatTest
         Assert.All(tender.Modules.Where(m => m is not Mine), m => Assert.True(m.HealthAmount >= 0.75f, $"{m.Entity.Name} is down to {m.Health} of {m.MaxHealth}."));
     }
 
+    // A gunboat alongside, its side a unit or so from the tender's hull, amidships or level with the mines.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-3f)]
+    [InlineData(-4.5f)]
+    public void A_tender_sinking_beside_a_gunboat_takes_its_mines_with_it_without_sinking_the_gunboat(float z)
+    {
+        var tender = Place(Content.Tender, Vector3.Zero, team: 1);
+        var gunboat = Place(Content.Gunboat, new Vector3(3.2f, 0f, z));
+        tender.ShipOptions.AutoShoot = gunboat.ShipOptions.AutoShoot = false;
+        Tick(2);
+
+        tender.Die();
+        Tick(3);
+
+        Assert.Empty(tender.Modules);
+        Assert.True(gunboat.IsAlive && gunboat.ValidHealthAmount > 0.5f, $"The gunboat is {(gunboat.IsAlive ? "afloat" : "sunk")} with {gunboat.ValidHealthAmount:P0} of its health.");
+    }
+
     [Fact]
     public void A_raiders_torpedo_at_a_skiff_against_its_bow_hurts_the_skiff_far_more_than_the_raider()
     {
