@@ -3,6 +3,8 @@ namespace Desktop.Tests;
 /// <summary>Runs the game's executable as CI does: options on the command line, a screenshot, a timed quit.</summary>
 public sealed class ExecutableTests : IDisposable
 {
+    private static readonly (int, int, int) LoadingBackground = (18, 23, 36);
+
     private readonly string _folder = Directory.CreateTempSubdirectory("executable-test-").FullName;
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
@@ -89,11 +91,18 @@ public sealed class ExecutableTests : IDisposable
         var boot = Path.Combine(_folder, "boot.png");
         var arena = Path.Combine(_folder, "arena.png");
 
-        var (exitCode, errors) = GameProcess.Run("--size", "480x270", "--screenshot", "1", boot, "--screenshot", "4.5", arena, "--quit-after", "5");
+        // A fixed frame time, so that game time counts frames: on the real one the battle's load and first frames
+        // take as much game time as the machine takes to run them, and a loaded machine still showed the loading
+        // screen at 4.5 s. The boot shot comes just before the start-up wait's three seconds are over; the arena
+        // shows a few frames after they are, well before 4.5 s.
+        var (exitCode, errors) = GameProcess.Run("--size", "480x270", "--frame-time", "0.05",
+            "--screenshot", "2.9", boot, "--screenshot", "4.5", arena, "--quit-after", "5");
 
         Assert.True(exitCode == 0, $"Exit code {exitCode}: {errors}");
-        // The start-up scene draws nothing but the background; the arena's sea fills the middle of the view.
-        var (r, g, b, _) = PngPixels.Load(boot).At(240, 200);
+        // The loading screen draws nothing there but its background; the arena's sea fills the middle of the view.
+        var waiting = PngPixels.Load(boot).At(240, 200);
+        var (r, g, b, _) = waiting;
+        Assert.True(ShotProbes.Near(waiting, LoadingBackground, 6), $"The boot shot left the loading screen before the wait was over: ({r},{g},{b}).");
         var (sr, sg, sb, _) = PngPixels.Load(arena).At(240, 200);
         Assert.True(sb > 60 && sb > sr && (sr, sg, sb) != (r, g, b), $"No sea in the arena shot ({sr},{sg},{sb}); the boot shot had ({r},{g},{b}).");
     }

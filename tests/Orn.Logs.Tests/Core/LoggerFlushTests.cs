@@ -123,11 +123,14 @@ public sealed class LoggerFlushTests : IDisposable
         {
             var record = Record($"t{t}");
             start.SignalAndWait();
-            // Until the dispose has returned, then a few more.
+            // Until the dispose has returned, then a few more. Only a record logged once it is seen to have returned
+            // is sure to be dropped: the one before may have been queued before the dispose, had the thread been
+            // kept off the processor from that record until after the dispose.
             for (var after = 0; after < 100; logged[t]++)
             {
+                var late = Volatile.Read(ref disposed);
                 logger.Log(record);
-                if (Volatile.Read(ref disposed))
+                if (late)
                     after++;
             }
         })).ToList();
