@@ -34,11 +34,9 @@ public sealed class IdleArenaTests : MatchTest
         Assert.Contains(watch.Sinkings, s => s.IsMob);
         var strokes = watch.Sinkings.Where(s => !s.IsMob && s.ShareBefore > StrokeShare).ToList();
         Assert.True(strokes.Count == 0, $"Sunk at a stroke: {string.Join("; ", strokes)}.");
-        var costly = watch.MineBlasts
-            .SelectMany(b => b.Loss)
-            .GroupBy(kv => kv.Key, kv => kv.Value)
-            .Where(g => g.Sum() > OwnBlastShare * g.Key.MaxHealth)
-            .Select(g => $"{g.Key.MyShip!.Entity.Name}'s {g.Key.Entity.Name} lost {g.Sum():0} of {g.Key.MaxHealth}")
+        var costly = watch.OwnMineLoss
+            .Where(kv => kv.Value > OwnBlastShare * kv.Key.MaxHealth)
+            .Select(kv => $"{kv.Key.MyShip!.Entity.Name}'s {kv.Key.Entity.Name} lost {kv.Value:0} of {kv.Key.MaxHealth}")
             .ToList();
         Assert.True(costly.Count == 0, $"Own mines cost: {string.Join("; ", costly)}.");
         Assert.DoesNotContain(Logged, l => l.StartsWith("Exception") || l.StartsWith("Error"));

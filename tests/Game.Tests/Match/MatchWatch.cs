@@ -6,8 +6,7 @@ namespace Game.Tests.Match;
 
 /// <summary>
 /// Watches a running match frame by frame: every ship's health share over the last frames, every sinking with the
-/// share it had shortly before, and every frame in which a ship's own mines went off, with what that frame cost
-/// its other modules.
+/// share it had shortly before, and what the frames in which a ship's own mines went off cost its other modules.
 /// </summary>
 public sealed class MatchWatch
 {
@@ -18,11 +17,13 @@ public sealed class MatchWatch
     private readonly Dictionary<Mine, Ship> _mines = [];
     private readonly List<(Projectile Shot, Vector3 At)> _torpedoes = [];
     private readonly Dictionary<ShipModule, float> _before = [];
+    private readonly Dictionary<ShipModule, float> _ownMineLoss = [];
     private float _time;
 
     public List<Sinking> Sinkings { get; } = [];
 
-    public List<MineBlast> MineBlasts { get; } = [];
+    /// <summary>Per module, the health it lost in the frames its own ship's mines went off, summed over them all.</summary>
+    public IReadOnlyDictionary<ShipModule, float> OwnMineLoss => _ownMineLoss;
 
     /// <summary>Advances the match one frame of <paramref name="dt"/> and records what happened in it.</summary>
     public void Tick(float dt)
@@ -30,7 +31,7 @@ public sealed class MatchWatch
         Arm();
         FrameRunner.Tick(dt);
         _time += dt;
-        RecordMineBlasts();
+        RecordOwnMineLoss();
         RecordShares();
     }
 
@@ -52,7 +53,7 @@ public sealed class MatchWatch
                 _torpedoes.Add((shot, shot.Node.Position));
     }
 
-    private void RecordMineBlasts()
+    private void RecordOwnMineLoss()
     {
         var blasts = new List<(Ship Owner, Vector3 At, float Radius)>();
         foreach (var (mine, ship) in _mines)
@@ -69,11 +70,9 @@ public sealed class MatchWatch
                 || blasts.Any(b => b.Owner != owner && Vector3.Distance(b.At, near) < b.Radius + 3f)
                 || torpedoes.Any(t => Vector3.Distance(t.At, near) < t.Shot.ExplosionRadius + 3f))
                 continue;
-            var loss = new Dictionary<ShipModule, float>();
             foreach (var (module, health) in _before)
                 if (module is not Mine && module.MyShip == owner)
-                    loss[module] = health - module.Health;
-            MineBlasts.Add(new MineBlast(_time, owner, loss));
+                    _ownMineLoss[module] = _ownMineLoss.GetValueOrDefault(module) + (health - module.Health);
         }
     }
 
@@ -106,7 +105,4 @@ public sealed class MatchWatch
     {
         public override string ToString() => $"{(IsPlayer ? "the player's " : "a ")}{Ship} at {Time:0.0} s from {ShareBefore:P0}";
     }
-
-    /// <summary>A frame in which a ship's own mines went off and, per other module, the health it lost in it.</summary>
-    public sealed record MineBlast(float Time, Ship Ship, Dictionary<ShipModule, float> Loss);
 }
